@@ -1,0 +1,118 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace WordTrail.Platform;
+
+/// <summary>
+/// The key-value preference store (int and string values). Writes live in memory until saved;
+/// the runtime also saves on every scene load and on quit. One JSON file, written atomically.
+/// </summary>
+public static class Prefs
+{
+    static readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+    static string? _path;
+    static bool _dirty;
+
+    public const string FileName = "prefs.json";
+
+    /// <summary>True when the last save could not be written (the old file is kept).</summary>
+    public static bool LastSaveFailed { get; private set; }
+
+    /// <summary>Loads the store from the data folder; a corrupt file is kept aside and the game starts with defaults.</summary>
+    public static void Open()
+    {
+        Ints.Clear();
+        Strings.Clear();
+        _dirty = false;
+        _path = Path.Combine(DataFolder.Root, FileName);
+        if (!File.Exists(_path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+                       ?? throw new JsonException("not an object");
+            if (root["int"] is JsonObject ints)
+                foreach (var (k, v) in ints)
+                    Ints[k] = v!.GetValue<int>();
+            if (root["string"] is JsonObject strs)
+                foreach (var (k, v) in strs)
+                    Strings[k] = v!.GetValue<string>();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        {
+            Ints.Clear();
+            Strings.Clear();
+            var bad = AtomicFile.KeepAside(_path);
+            Log.Info($"preference file unreadable ({e.Message}); kept as {Path.GetFileName(bad ?? "?")}, starting with defaults");
+        }
+        catch (IOException e)
+        {
+            Log.Info($"preference file cannot be read: {e.Message}; starting with defaults");
+        }
+    }
+
+    /// <summary>An in-memory store that never touches disk (tests).</summary>
+    public static void OpenInMemory()
+    {
+        Ints.Clear();
+        Strings.Clear();
+        _path = null;
+        _dirty = false;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") => Strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public static bool HasKey(string key) => Ints.ContainsKey(key) || Strings.ContainsKey(key);
+
+    public static void SetInt(string key, int value)
+    {
+        Strings.Remove(key);
+        Ints[key] = value;
+        _dirty = true;
+    }
+
+    public static void SetString(string key, string value)
+    {
+        Ints.Remove(key);
+        Strings[key] = value ?? "";
+        _dirty = true;
+    }
+
+    public static void DeleteKey(string key)
+    {
+        if (Ints.Remove(key) | Strings.Remove(key)) _dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        Ints.Clear();
+        Strings.Clear();
+        _dirty = true;
+    }
+
+    public static IReadOnlyDictionary<string, int> AllInts => Ints;
+    public static IReadOnlyDictionary<string, string> AllStrings => Strings;
+
+    /// <summary>Writes the store if anything changed. Returns false when the write failed (the old file stays).</summary>
+    public static bool Save()
+    {
+        if (_path == null || !_dirty) return true;
+        var root = new JsonObject
+        {
+            ["int"] = new JsonObject(Ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+            ["string"] = new JsonObject(Strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+        };
+        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        if (AtomicFile.TryWrite(_path, text, out var err))
+        {
+            _dirty = false;
+            LastSaveFailed = false;
+            return true;
+        }
+        if (!LastSaveFailed) Log.Info($"preferences not saved: {err}");
+        LastSaveFailed = true;
+        return false;
+    }
+}

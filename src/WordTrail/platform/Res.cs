@@ -1,0 +1,205 @@
+using System.Text;
+
+namespace WordTrail.Platform;
+
+/// <summary>
+/// Packaged resources by path ("Sound/SE/SE_OK", "VocabularyData/chapter1-1"). A name is looked up,
+/// never joined into a path as it stands: a name with "..", backslashes, a drive or control
+/// characters is simply missing.
+/// </summary>
+public static class Res
+{
+    static string? _root;
+    static readonly Dictionary<string, TextAsset?> Texts = new();
+    static readonly Dictionary<string, Sprite?> Sprites = new();
+    static readonly Dictionary<string, AudioClip?> Clips = new();
+
+    static readonly string[] TextExt = { ".txt", ".json", ".tsv", "" };
+    static readonly string[] SpriteExt = { ".png" };
+    static readonly string[] AudioExt = { ".wav", ".ogg" };
+
+    /// <summary>
+    /// Makes clips that are not packaged (word and letter voices); takes the full resource name and
+    /// returns a WAV file path, or null when there is none.
+    /// </summary>
+    public static Func<string, string?>? GeneratedAudio;
+
+    public static string Root
+    {
+        get => _root ??= FindRoot();
+        set { _root = Path.GetFullPath(value); ClearCache(); }
+    }
+
+    static string FindRoot()
+    {
+        var env = Environment.GetEnvironmentVariable("WORDTRAIL_RESOURCES");
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        return Path.Combine(AppContext.BaseDirectory, "Resources");
+    }
+
+    public static void ClearCache()
+    {
+        Texts.Clear();
+        Sprites.Clear();
+        Clips.Clear();
+    }
+
+    /// <summary>True when the name is a plain resource path: segments of printable characters split by '/'.</summary>
+    public static bool IsSafeName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 300) return false;
+        if (name.StartsWith('/') || name.EndsWith('/')) return false;
+        foreach (char c in name)
+            if (c < 0x20 || c == 0x7f || c == '\\' || c == ':' || c == '*' || c == '?' || c == '"' || c == '<' || c == '>' || c == '|')
+                return false;
+        foreach (var seg in name.Split('/'))
+            if (seg.Length == 0 || seg == "." || seg == ".." || seg.Trim().Length == 0) return false;
+        return true;
+    }
+
+    static string? Find(string name, string[] exts)
+    {
+        if (!IsSafeName(name)) return null;
+        var rel = name.Replace('/', Path.DirectorySeparatorChar);
+        foreach (var ext in exts)
+        {
+            var path = Path.Combine(Root, rel + ext);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>A text resource, or null when missing.</summary>
+    public static TextAsset? LoadText(string name)
+    {
+        if (Texts.TryGetValue(name, out var cached)) return cached;
+        TextAsset? asset = null;
+        var path = Find(name, TextExt);
+        if (path != null)
+        {
+            try { asset = new TextAsset(name, Encoding.UTF8.GetString(File.ReadAllBytes(path))); }
+            catch (IOException e) { Log.Info($"resource {name} unreadable: {e.Message}"); }
+        }
+        else Log.Info($"resource missing: {name}");
+        Texts[name] = asset;
+        return asset;
+    }
+
+    public static Sprite? LoadSprite(string name)
+    {
+        if (Sprites.TryGetValue(name, out var cached)) return cached;
+        Sprite? sprite = null;
+        var path = Find(name, SpriteExt);
+        if (path != null) sprite = SpriteFromFile(name, path);
+        else Log.Info($"sprite missing: {name}");
+        Sprites[name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Every sprite directly under a resource folder, in file-name order.</summary>
+    public static Sprite[] LoadAllSprites(string folder)
+    {
+        if (!IsSafeName(folder)) return Array.Empty<Sprite>();
+        var dir = Path.Combine(Root, folder.Replace('/', Path.DirectorySeparatorChar));
+        if (!Directory.Exists(dir)) return Array.Empty<Sprite>();
+        return Directory.GetFiles(dir, "*.png")
+            .Select(Path.GetFileNameWithoutExtension)
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .Select(n => LoadSprite(folder + "/" + n))
+            .Where(s => s != null)
+            .Cast<Sprite>()
+            .ToArray();
+    }
+
+    public static AudioClip? LoadAudio(string name)
+    {
+        if (Clips.TryGetValue(name, out var cached) && cached != null) return cached;
+        AudioClip? clip = null;
+        var path = Find(name, AudioExt);
+        if (path == null && GeneratedAudio != null && IsSafeName(name))
+        {
+            try { path = GeneratedAudio(name); }
+            catch (Exception e) { Log.Info($"clip {name} not made: {e.Message}"); }
+        }
+        if (path != null) clip = new AudioClip(name, path, Wav.LengthOf(path));
+        else Log.Info($"clip missing: {name}");
+        Clips[name] = clip;
+        return clip;
+    }
+
+    static Sprite? SpriteFromFile(string name, string path)
+    {
+        try
+        {
+            using var fs = File.OpenRead(path);
+            Span<byte> head = stackalloc byte[24];
+            if (fs.Read(head) < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G')
+            {
+                Log.Info($"sprite {name} is not a PNG");
+                return null;
+            }
+            int w = (head[16] << 24) | (head[17] << 16) | (head[18] << 8) | head[19];
+            int h = (head[20] << 24) | (head[21] << 16) | (head[22] << 8) | head[23];
+            return new Sprite(name, path, w, h);
+        }
+        catch (IOException e)
+        {
+            Log.Info($"sprite {name} unreadable: {e.Message}");
+            return null;
+        }
+    }
+}
+
+/// <summary>WAV header reading and writing (16-bit PCM).</summary>
+public static class Wav
+{
+    /// <summary>Length in seconds from the header; 0 when the file is not a readable WAV.</summary>
+    public static float LengthOf(string path)
+    {
+        try
+        {
+            using var fs = File.OpenRead(path);
+            using var br = new BinaryReader(fs);
+            if (new string(br.ReadChars(4)) != "RIFF") return 0f;
+            br.ReadInt32();
+            if (new string(br.ReadChars(4)) != "WAVE") return 0f;
+            int byteRate = 0;
+            while (fs.Position + 8 <= fs.Length)
+            {
+                var id = new string(br.ReadChars(4));
+                uint size = br.ReadUInt32();
+                if (id == "fmt ")
+                {
+                    long start = fs.Position;
+                    br.ReadInt16(); br.ReadInt16(); br.ReadInt32();
+                    byteRate = br.ReadInt32();
+                    fs.Position = start + size;
+                }
+                else if (id == "data")
+                {
+                    // Some writers leave a placeholder size; trust the file length then.
+                    long avail = fs.Length - fs.Position;
+                    long dataLen = size == 0 || size == 0xFFFFFFFF || size > avail ? avail : size;
+                    return byteRate > 0 ? (float)dataLen / byteRate : 0f;
+                }
+                else fs.Position += size + (size & 1);
+            }
+        }
+        catch (Exception) { }
+        return 0f;
+    }
+
+    public static byte[] Encode(short[] samples, int sampleRate, int channels = 1)
+    {
+        using var ms = new MemoryStream();
+        using var bw = new BinaryWriter(ms);
+        int dataLen = samples.Length * 2;
+        bw.Write("RIFF"u8); bw.Write(36 + dataLen); bw.Write("WAVE"u8);
+        bw.Write("fmt "u8); bw.Write(16); bw.Write((short)1); bw.Write((short)channels);
+        bw.Write(sampleRate); bw.Write(sampleRate * channels * 2); bw.Write((short)(channels * 2)); bw.Write((short)16);
+        bw.Write("data"u8); bw.Write(dataLen);
+        foreach (var s in samples) bw.Write(s);
+        bw.Flush();
+        return ms.ToArray();
+    }
+}

@@ -1,0 +1,141 @@
+namespace WordTrail.Platform;
+
+/// <summary>A loaded scene: its root objects in draw order and its camera's background colour.</summary>
+public sealed class Scene
+{
+    public readonly string Name;
+    internal readonly List<GameObject> Roots = new();
+    public Color Background = Color.Black;
+
+    internal Scene(string name) { Name = name; }
+
+    public IReadOnlyList<GameObject> RootObjects => Roots;
+
+    internal void AddRoot(GameObject go) { if (!Roots.Contains(go)) Roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => Roots.Remove(go);
+    internal int RootIndex(GameObject go) => Roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        Roots.Remove(go);
+        Roots.Insert(Math.Clamp(index, 0, Roots.Count), go);
+    }
+
+    /// <summary>Every object, depth first in draw order, inactive ones included.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var r in Roots.ToArray())
+            foreach (var go in r.SelfAndDescendants())
+                yield return go;
+    }
+
+    /// <summary>An object by name, or by a path from a root ("Canvas/Panel/OK"), inactive ones included.</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.Split('/', 2);
+            foreach (var r in Roots)
+                if (r.name == parts[0])
+                {
+                    var t = r.transform.Find(parts[1]);
+                    if (t != null) return t.gameObject;
+                }
+            foreach (var go in AllObjects())
+                if (go.name == parts[0])
+                {
+                    var t = go.transform.Find(parts[1]);
+                    if (t != null) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var go in AllObjects()) if (go.name == nameOrPath) return go;
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var go in AllObjects())
+        {
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+}
+
+/// <summary>Scenes by name: each is built in code by its registered builder.</summary>
+public static class SceneManager
+{
+    static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
+    static string? _requested;
+
+    public static Scene? Current { get; private set; }
+    /// <summary>The scene whose builder is running; new objects join it.</summary>
+    internal static Scene? Building { get; private set; }
+
+    public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;
+    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+
+    /// <summary>Replaces the current scene at the end of this frame's updates.</summary>
+    public static void LoadScene(string name)
+    {
+        if (!Builders.ContainsKey(name))
+        {
+            Log.Info($"scene {name} is not known");
+            return;
+        }
+        _requested = name;
+    }
+
+    public static string? Requested => _requested;
+
+    internal static void ApplyRequested()
+    {
+        if (_requested == null) return;
+        var name = _requested;
+        _requested = null;
+        LoadNow(name);
+    }
+
+    /// <summary>Replaces the current scene at once (start-up and tests).</summary>
+    public static void LoadNow(string name)
+    {
+        if (!Builders.TryGetValue(name, out var builder))
+        {
+            Log.Info($"scene {name} is not known");
+            return;
+        }
+        Prefs.Save();
+        Unload();
+        var scene = new Scene(name);
+        Current = scene;
+        Building = scene;
+        Lifecycle.Suspended++;
+        try { builder(scene); }
+        catch (Exception e) { Log.Info($"scene {name} failed to build: {e}"); }
+        finally
+        {
+            Lifecycle.Suspended--;
+            Building = null;
+        }
+        foreach (var root in scene.Roots.ToArray()) Lifecycle.ActivateTree(root);
+    }
+
+    internal static void Unload()
+    {
+        var old = Current;
+        Current = null;
+        if (old == null) return;
+        foreach (var root in old.Roots.ToArray()) GameObject.Destroy(root);
+        Lifecycle.FlushDestroyed();
+        TweenRuntime.Clear();
+        Ui.Reset();
+    }
+
+    internal static void Reset()
+    {
+        Unload();
+        _requested = null;
+    }
+}
