@@ -20,6 +20,8 @@ public sealed class Sprite
     internal object? Handle;
     /// <summary>Decoded RGBA pixels for sprites made in code (no file).</summary>
     internal byte[]? Pixels;
+    /// <summary>Raised when Pixels change so the back end uploads them again.</summary>
+    internal int Version;
 
     public Sprite(string name, string? filePath, int width, int height)
     {

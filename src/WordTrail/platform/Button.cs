@@ -1,0 +1,57 @@
+namespace WordTrail.Platform;
+
+/// <summary>A list of click listeners.</summary>
+public sealed class ClickEvent
+{
+    readonly List<Action> _listeners = new();
+    public void AddListener(Action a) => _listeners.Add(a);
+    public void RemoveListener(Action a) => _listeners.Remove(a);
+    public void RemoveAllListeners() => _listeners.Clear();
+    public int Count => _listeners.Count;
+
+    public void Invoke()
+    {
+        foreach (var l in _listeners.ToArray()) l();
+    }
+
+    internal ClickEvent Copy()
+    {
+        var c = new ClickEvent();
+        c._listeners.AddRange(_listeners);
+        return c;
+    }
+}
+
+/// <summary>
+/// A tappable area: the press and the release must both land on it, and a swipe between them
+/// cancels the click. Its target graphic (on the same object) decides where it can be hit.
+/// </summary>
+public sealed class Button : Behaviour
+{
+    public ClickEvent onClick = new();
+    public bool interactable = true;
+    /// <summary>Tint of the target graphic while pressed; white leaves it as it is.</summary>
+    public Color pressedTint = new(0.85f, 0.85f, 0.85f, 1f);
+    /// <summary>Tint while not interactable.</summary>
+    public Color disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Tints the graphic while pressed or disabled (off for buttons whose look the game sets itself).</summary>
+    public bool tintTarget = true;
+
+    internal bool Pressed;
+
+    public bool IsInteractable() => interactable && CanvasGroup.Interactable(gameObject) && isActiveAndEnabled;
+
+    protected internal override void OnCloned(Func<object?, object?> remap)
+    {
+        onClick = onClick.Copy();
+        Pressed = false;
+    }
+
+    /// <summary>Clicks the button as a tap would (tests and keyboard shortcuts).</summary>
+    public bool Click()
+    {
+        if (!IsInteractable()) return false;
+        onClick.Invoke();
+        return true;
+    }
+}

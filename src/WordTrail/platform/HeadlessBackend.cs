@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace WordTrail.Platform;
+
+/// <summary>No window: a fixed frame step, scripted input, silent sound. Tests and benchmarks run on it.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public readonly HeadlessGraphics Gfx = new();
+    public readonly HeadlessInput In = new();
+    public readonly HeadlessAudio Snd = new();
+    public IGraphics Graphics => Gfx;
+    public IInputDevice Input => In;
+    public IAudioDevice Audio => Snd;
+    public int Width = 540, Height = 960;
+    public (int width, int height) WindowSize => (Width, Height);
+    public bool CloseRequested { get; set; }
+    public bool Focused { get; set; } = true;
+    public bool Minimized { get; set; }
+    public double Step = 1.0 / 60.0;
+    public double FrameTime => Step;
+
+    public HeadlessBackend() { Application.Headless = true; }
+
+    public void BeginFrame(Color background) => Gfx.Begin();
+    public void EndFrame() => In.EndFrame();
+    public void Dispose() { }
+}
+
+public sealed class HeadlessGraphics : IGraphics
+{
+    public int QuadsThisFrame { get; private set; }
+    int _clipDepth;
+    internal void Begin() { QuadsThisFrame = 0; _clipDepth = 0; }
+    public void DrawQuad(Sprite? sprite, ReadOnlySpan<Vector2> corners, Vector4 uv, Color color) => QuadsThisFrame++;
+    public void PushClip(Vector2 min, Vector2 max) => _clipDepth++;
+    public void PopClip() => _clipDepth--;
+}
+
+public sealed class HeadlessInput : IInputDevice
+{
+    public Vector2 PointerPixels { get; set; }
+    public bool PointerHeld { get; set; }
+    public float Wheel { get; set; }
+    public string TypedText { get; set; } = "";
+    public string? Clipboard { get; set; }
+    readonly HashSet<Key> _pressed = new(), _held = new();
+
+    public bool KeyPressed(Key key) => _pressed.Contains(key);
+    public bool KeyHeld(Key key) => _held.Contains(key) || _pressed.Contains(key);
+    public void Press(Key key) => _pressed.Add(key);
+    public void Hold(Key key, bool held) { if (held) _held.Add(key); else _held.Remove(key); }
+
+    /// <summary>Keys and typed text last one frame.</summary>
+    internal void EndFrame()
+    {
+        _pressed.Clear();
+        TypedText = "";
+        Wheel = 0;
+    }
+}
+
+public sealed class HeadlessAudio : IAudioDevice
+{
+    public bool Available => false;
+    public readonly List<string> Played = new();
+    public int Play(AudioClip clip, float volume, bool loop) { Played.Add(clip.Name); return -1; }
+    public void SetVolume(int voice, float volume) { }
+    public void Stop(int voice) { }
+    public bool IsPlaying(int voice) => false;
+    public void Update() { }
+}
+
+/// <summary>
+/// Drives the runtime headlessly as a player would: load a scene, let time pass, tap objects by name,
+/// press keys, type text.
+/// </summary>
+public sealed class HeadlessRunner
+{
+    public readonly HeadlessBackend Backend = new();
+
+    public HeadlessRunner(int width = 540, int height = 960)
+    {
+        Backend.Width = width;
+        Backend.Height = height;
+        Engine.Start(Backend, null);
+    }
+
+    public Scene? Scene => SceneManager.Current;
+
+    public void Load(string scene)
+    {
+        SceneManager.LoadNow(scene);
+        Frame();
+    }
+
+    public void Frame() => Engine.Frame(Backend.Step);
+
+    public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
+
+    /// <summary>Lets game time pass in whole frames (the last frame may overshoot by less than a step).</summary>
+    public void Advance(double seconds)
+    {
+        double end = Clock.PreciseRealTime + seconds - 1e-9;
+        while (Clock.PreciseRealTime < end) Frame();
+    }
+
+    public GameObject Find(string nameOrPath) =>
+        Scene?.Find(nameOrPath) ?? throw new InvalidOperationException($"no object {nameOrPath} in {Scene?.Name}");
+
+    /// <summary>Presses and releases the pointer at a canvas point over two frames.</summary>
+    public void TapAt(Vector2 canvas)
+    {
+        Backend.In.PointerPixels = Platform.Input.ToPixels(canvas);
+        Backend.In.PointerHeld = true;
+        Frame();
+        Backend.In.PointerHeld = false;
+        Frame();
+    }
+
+    /// <summary>Taps the middle of a named object's rectangle; what is on top there gets the tap.</summary>
+    public void Tap(string nameOrPath)
+    {
+        var go = Find(nameOrPath);
+        Span<Vector2> c = stackalloc Vector2[4];
+        go.transform.WorldCorners(c);
+        TapAt((c[0] + c[2]) / 2);
+    }
+
+    /// <summary>Drags the pointer from one canvas point to another over a few frames.</summary>
+    public void Swipe(Vector2 from, Vector2 to, int frames = 6)
+    {
+        Backend.In.PointerPixels = Platform.Input.ToPixels(from);
+        Backend.In.PointerHeld = true;
+        Frame();
+        for (int i = 1; i <= frames; i++)
+        {
+            Backend.In.PointerPixels = Platform.Input.ToPixels(Vector2.Lerp(from, to, (float)i / frames));
+            Frame();
+        }
+        Backend.In.PointerHeld = false;
+        Frame();
+    }
+
+    public void PressKey(Key key)
+    {
+        Backend.In.Press(key);
+        Frame();
+    }
+
+    public void Type(string text)
+    {
+        Backend.In.TypedText = text;
+        Frame();
+    }
+}
