@@ -19,7 +19,11 @@ public sealed class HeadlessBackend : IBackend
     public double Step = 1.0 / 60.0;
     public double FrameTime => Step;
 
-    public HeadlessBackend() { Application.Headless = true; }
+    public HeadlessBackend()
+    {
+        Application.Headless = true;
+        GlyphAtlas.Rasterize = false;
+    }
 
     public void BeginFrame(Color background) => Gfx.Begin();
     public void EndFrame() => In.EndFrame();

@@ -23,11 +23,15 @@ public sealed class RaylibBackend : IBackend
 
     public RaylibBackend(int width, int height, string title, bool hidden = false)
     {
+        GlyphAtlas.Rasterize = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("no window could be opened (is there a display? DISPLAY=" +
+                (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key; only the close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -51,18 +55,31 @@ public sealed class RaylibBackend : IBackend
         _gfx.Begin();
     }
 
+    string? _shotPath;
+    /// <summary>Set when a requested screenshot was written.</summary>
+    public bool ScreenshotTaken { get; private set; }
+
     public void EndFrame()
     {
         _gfx.End();
+        if (_shotPath != null)
+        {
+            // Read the frame before it is presented; after the swap the buffer is undefined.
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, _shotPath);
+            Raylib.UnloadImage(img);
+            _shotPath = null;
+            ScreenshotTaken = true;
+        }
         Raylib.EndDrawing();
     }
 
-    /// <summary>Saves what the window shows now as a PNG (window tests, screenshots).</summary>
-    public void SaveScreen(string path)
+    /// <summary>Saves the next frame as a PNG (window tests, screenshots).</summary>
+    public void RequestScreenshot(string path)
     {
-        var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
+        _shotPath = path;
+        ScreenshotTaken = false;
     }
 
     public void Dispose()

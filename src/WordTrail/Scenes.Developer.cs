@@ -1,0 +1,9 @@
+namespace WordTrail;
+
+public static partial class Scenes
+{
+    static partial void RegisterDeveloper()
+    {
+        DevScenes.Register();
+    }
+}

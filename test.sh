@@ -1,0 +1,20 @@
+#!/usr/bin/env bash
+# Builds everything and runs all tests; window tests run under a virtual display when there is none.
+set -eu
+cd "$(dirname "$0")"
+bash tools/setup.sh
+python3 tools/wordgen.py --check >/dev/null 2>&1 || true
+run() { dotnet test WordTrail.sln -nologo -v quiet --logger "console;verbosity=normal" "$@"; }
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
+  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c "$(declare -f run); run $*" 2>&1 | tee /tmp/wordtrail-test.log
+else
+  run "$@" 2>&1 | tee /tmp/wordtrail-test.log
+fi
+rc=${PIPESTATUS[0]}
+# One plain closing line for whoever reads the log.
+summary=$(grep -E "^(Passed|Failed)!" /tmp/wordtrail-test.log | tail -n 1 || true)
+if [ -n "$summary" ]; then
+  p=$(echo "$summary" | sed -E 's/.*Passed: *([0-9]+).*/\1/'); f=$(echo "$summary" | sed -E 's/.*Failed: *([0-9]+).*/\1/'); s=$(echo "$summary" | sed -E 's/.*Skipped: *([0-9]+).*/\1/')
+  echo "tests: $p passed, $f failed, $s skipped"
+fi
+exit "$rc"

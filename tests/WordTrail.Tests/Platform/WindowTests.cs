@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using StbImageSharp;
+using WordTrail.Platform;
+
+namespace WordTrail.Tests.Platform;
+
+/// <summary>Opens the real window under the display the test command provides and looks at what it shows.</summary>
+public class WindowTests
+{
+    [SkippableFact]
+    public void The_window_shows_a_picture_and_both_scripts_of_chinese()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display: run the tests through ./test.sh, which starts a virtual one");
+        var dir = Path.Combine(Path.GetTempPath(), "wt-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "shot.png");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "WordTrail.dll"), "--scene", DevScenes.Check, "--data-dir", dir, "--screenshot", shot, "--screenshot-after", "0.5" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the game did not finish");
+        Assert.True(p.ExitCode == 0 && File.Exists(shot), $"no screenshot (exit {p.ExitCode}): {err.Result}");
+
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal(540, img.Width);
+        Assert.Equal(960, img.Height);
+        (int r, int g, int b) Px(int x, int y) { int o = (y * img.Width + x) * 3; return (img.Data[o], img.Data[o + 1], img.Data[o + 2]); }
+
+        // The orange panel sits at canvas (0, 200): pixel (270, 330).
+        var panel = Px(270, 330);
+        Assert.True(panel.r > 220 && panel.g > 130 && panel.g < 190 && panel.b < 120, $"panel colour {panel}");
+
+        // Dark text pixels in the bands of the two lines (canvas y -120 and -220).
+        int Dark(int canvasY)
+        {
+            int cy = (int)(480 - canvasY * 0.75f), n = 0;
+            for (int y = cy - 25; y <= cy + 25; y++)
+                for (int x = 0; x < img.Width; x++)
+                {
+                    var (r, g, b) = Px(x, y);
+                    if (r < 120 && g < 120 && b < 120) n++;
+                }
+            return n;
+        }
+        Assert.True(Dark(-120) > 400, $"traditional line has {Dark(-120)} dark pixels");
+        Assert.True(Dark(-220) > 400, $"simplified line has {Dark(-220)} dark pixels");
+        // Background stays the background between the lines and the panel.
+        var bg = Px(20, 470);
+        Assert.True(bg.r > 240 && bg.g > 230, $"background {bg}");
+        FontChain.EnsureLoaded();
+        Assert.True(FontChain.Missing.Count == 0, "fonts missing: " + string.Join(", ", FontChain.Missing));
+        Assert.All("繁體中文單字练习简体∼♥", ch => Assert.True(FontChain.Covers(ch), $"no glyph for {ch}"));
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
