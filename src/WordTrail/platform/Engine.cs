@@ -164,7 +164,8 @@ internal static class Renderer
 {
     public static void Draw(Scene scene, IGraphics g)
     {
-        foreach (var root in scene.Roots.ToArray()) DrawObject(root, g);
+        // Drawing changes nothing in the tree, so the lists are walked as they are.
+        foreach (var root in scene.Roots) DrawObject(root, g);
     }
 
     static void DrawObject(GameObject go, IGraphics g)
