@@ -59,8 +59,7 @@ internal static class Cloner
         if (FieldCache.TryGetValue(type, out var f)) return f;
         var list = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
-            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(x => !x.IsInitOnly || true));
+            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         return FieldCache[type] = list.ToArray();
     }
 
@@ -93,6 +92,12 @@ internal static class Cloner
         {
             var copy = (IList)Activator.CreateInstance(type)!;
             foreach (var item in list) copy.Add(CopyValue(item, map, depth + 1));
+            return copy;
+        }
+        if (v is IDictionary dict && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            foreach (DictionaryEntry e in dict) copy[e.Key] = CopyValue(e.Value, map, depth + 1);
             return copy;
         }
         if (type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && type.Namespace?.StartsWith("WordTrail") == true)

@@ -55,7 +55,6 @@ public static class Engine
         var (w, h) = b.WindowSize;
         Screen.SetSize(w, h);
         Input.Read(b.Input);
-        InputField.CtrlHeld = b.Input.KeyHeld(Key.Tab);
         PauseAndFocus(b);
         Ui.Process();
 

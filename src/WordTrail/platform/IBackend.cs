@@ -34,7 +34,7 @@ public interface IGraphics
     int QuadsThisFrame { get; }
 }
 
-public enum Key { Escape, Left, Right, Up, Down, Enter, Backspace, Delete, Tab, Space, V, C, Home, End, F1, F2, F3 }
+public enum Key { Escape, Left, Right, Up, Down, Enter, Backspace, Delete, Tab, Space, V, C, Home, End, F1, F2, F3, Control }
 
 /// <summary>Raw pointer and keyboard state, read once a frame.</summary>
 public interface IInputDevice

@@ -71,7 +71,7 @@ public sealed class InputField : Behaviour
             int cut = _text.Length >= 2 && char.IsLowSurrogate(_text[^1]) ? 2 : 1;
             text = _text[..^cut];
         }
-        if (Input.GetKeyDown(Key.V) && (Input.GetKey(Key.Tab) || CtrlHeld))
+        if (Input.GetKeyDown(Key.V) && Input.GetKey(Key.Control))
         {
             var clip = Engine.Backend?.Input.Clipboard;
             if (!string.IsNullOrEmpty(clip)) Type(clip);
@@ -83,8 +83,6 @@ public sealed class InputField : Behaviour
         }
         else Refresh();
     }
-
-    internal static bool CtrlHeld;
 
     static string Clean(string s)
     {

@@ -245,12 +245,12 @@ internal sealed class RaylibInput : IInputDevice
             if (Raylib.IsKeyPressed(rk) || (k == Key.Backspace && Raylib.IsKeyPressedRepeat(rk))) _pressed.Add(k);
             if (Raylib.IsKeyDown(rk)) _held.Add(k);
         }
-        // Ctrl is reported as Tab's slot so fields can tell Ctrl+V from a typed "v".
-        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) _held.Add(Key.Tab);
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) _held.Add(Key.Control);
         var sb = new System.Text.StringBuilder();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp >= 0x20) sb.Append(char.ConvertFromUtf32(cp));
-        TypedText = _held.Contains(Key.Tab) ? "" : sb.ToString();
+        // With Ctrl down a letter is a shortcut, not typing.
+        TypedText = _held.Contains(Key.Control) ? "" : sb.ToString();
     }
 
     public bool KeyPressed(Key key) => _pressed.Contains(key);

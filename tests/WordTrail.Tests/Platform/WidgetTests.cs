@@ -40,9 +40,9 @@ public class WidgetTests : IDisposable
         _run.PressKey(Key.Backspace);
         Assert.Equal("小明abc", field.text);
         _run.Backend.In.Clipboard = "zz";
-        _run.Backend.In.Hold(Key.Tab, true); // Ctrl
+        _run.Backend.In.Hold(Key.Control, true);
         _run.PressKey(Key.V);
-        _run.Backend.In.Hold(Key.Tab, false);
+        _run.Backend.In.Hold(Key.Control, false);
         Assert.Equal("小明abcz", field.text);
         _run.PressKey(Key.Enter);
         Assert.Equal("小明abcz", submitted);
