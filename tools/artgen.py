@@ -1,0 +1,367 @@
+#!/usr/bin/env python3
+"""Writes the game's sprite sources, art/**/*.svg, from small drawing functions.
+
+The SVG files are committed; AssetBuild rasterizes them. Run this after changing a drawing:
+    python3 tools/artgen.py
+Style: flat shapes, a dark warm outline, soft highlights, warm colours; the mascot is an orange cat.
+Text in pictures (chapter names, letters, digits) uses the Noto Sans CJK faces.
+"""
+import math
+import os
+import random
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+ART = os.path.join(ROOT, "art")
+
+INK = "#5b3a29"        # outline
+CREAM = "#fff4e0"
+PAPER = "#fffaf0"
+ORANGE = "#f4a340"
+ORANGE_D = "#e07b39"
+CORAL = "#f26d5b"
+MUSTARD = "#f6c445"
+GREEN = "#7cc45a"
+GREEN_D = "#4f9a3a"
+TEAL = "#3fb8af"
+SKY = "#8fd3f4"
+BLUE = "#4a90d9"
+PINK = "#f7a8b8"
+LILAC = "#b59cd9"
+GREY = "#b9b1a8"
+GREY_D = "#8a8178"
+WHITE = "#ffffff"
+RED = "#e5484d"
+GOLD = "#ffcb3d"
+SILVER = "#d9dde3"
+BRONZE = "#d08a4e"
+FONT_TC = "'Noto Sans CJK TC'"
+FONT_SC = "'Noto Sans CJK SC'"
+
+written = []
+
+
+def svg(w, h, body, defs="", view=None):
+    vb = view or f"0 0 {w} {h}"
+    d = f"<defs>{defs}</defs>" if defs else ""
+    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="{vb}">'
+            f'{d}{body}</svg>\n')
+
+
+def write(rel, content):
+    path = os.path.join(ART, rel)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    old = open(path, encoding="utf-8").read() if os.path.exists(path) else None
+    if old != content:  # keep the date of unchanged files, so the build skips them
+        with open(path, "w", encoding="utf-8") as f:
+            f.write(content)
+    written.append(rel)
+
+
+def f(v):
+    return f"{v:.1f}".rstrip("0").rstrip(".")
+
+
+def st(fill, stroke=INK, sw=6, extra=""):
+    s = f'fill="{fill}"'
+    if stroke:
+        s += f' stroke="{stroke}" stroke-width="{f(sw)}" stroke-linejoin="round" stroke-linecap="round"'
+    return s + (" " + extra if extra else "")
+
+
+def circle(cx, cy, r, fill, stroke=INK, sw=6, extra=""):
+    return f'<circle cx="{f(cx)}" cy="{f(cy)}" r="{f(r)}" {st(fill, stroke, sw, extra)}/>'
+
+
+def ellipse(cx, cy, rx, ry, fill, stroke=INK, sw=6, rot=0, extra=""):
+    t = f' transform="rotate({f(rot)} {f(cx)} {f(cy)})"' if rot else ""
+    return f'<ellipse cx="{f(cx)}" cy="{f(cy)}" rx="{f(rx)}" ry="{f(ry)}" {st(fill, stroke, sw, extra)}{t}/>'
+
+
+def rect(x, y, w, h, r, fill, stroke=INK, sw=6, extra=""):
+    return f'<rect x="{f(x)}" y="{f(y)}" width="{f(w)}" height="{f(h)}" rx="{f(r)}" {st(fill, stroke, sw, extra)}/>'
+
+
+def path(d, fill, stroke=INK, sw=6, extra=""):
+    return f'<path d="{d}" {st(fill, stroke, sw, extra)}/>'
+
+
+def line(x1, y1, x2, y2, stroke=INK, sw=6):
+    return (f'<line x1="{f(x1)}" y1="{f(y1)}" x2="{f(x2)}" y2="{f(y2)}" stroke="{stroke}" '
+            f'stroke-width="{f(sw)}" stroke-linecap="round"/>')
+
+
+def poly(points, fill, stroke=INK, sw=6):
+    pts = " ".join(f"{f(x)},{f(y)}" for x, y in points)
+    return f'<polygon points="{pts}" {st(fill, stroke, sw)}/>'
+
+
+def g(body, tr=""):
+    return f'<g transform="{tr}">{body}</g>' if tr else f"<g>{body}</g>"
+
+
+def text(x, y, s, size, fill, font=FONT_TC, weight="bold", anchor="middle", stroke=None, sw=0, extra=""):
+    """Text with an optional outline drawn as a stroked copy underneath."""
+    out = ""
+    common = f'x="{f(x)}" y="{f(y)}" font-family="{font}" font-size="{f(size)}" font-weight="{weight}" text-anchor="{anchor}" {extra}'
+    if stroke:
+        out += (f'<text {common} fill="{stroke}" stroke="{stroke}" stroke-width="{f(sw)}" '
+                f'stroke-linejoin="round">{s}</text>')
+    out += f'<text {common} fill="{fill}">{s}</text>'
+    return out
+
+
+def star_points(cx, cy, r_out, r_in, n=5, rot=-90):
+    pts = []
+    for i in range(n * 2):
+        r = r_out if i % 2 == 0 else r_in
+        a = math.radians(rot + i * 180 / n)
+        pts.append((cx + r * math.cos(a), cy + r * math.sin(a)))
+    return pts
+
+
+def star(cx, cy, r, fill, stroke=INK, sw=5):
+    pts = star_points(cx, cy, r, r * 0.48)
+    d = "M" + " L".join(f"{f(x)},{f(y)}" for x, y in pts) + " Z"
+    return path(d, fill, stroke, sw)
+
+
+def sparkle(cx, cy, r, fill=GOLD):
+    d = (f"M{f(cx)},{f(cy - r)} Q{f(cx + r * .18)},{f(cy - r * .18)} {f(cx + r)},{f(cy)} "
+         f"Q{f(cx + r * .18)},{f(cy + r * .18)} {f(cx)},{f(cy + r)} Q{f(cx - r * .18)},{f(cy + r * .18)} "
+         f"{f(cx - r)},{f(cy)} Q{f(cx - r * .18)},{f(cy - r * .18)} {f(cx)},{f(cy - r)} Z")
+    return path(d, fill, INK, 3)
+
+
+def gloss(x, y, w, h, r, opacity=0.35):
+    return f'<rect x="{f(x)}" y="{f(y)}" width="{f(w)}" height="{f(h)}" rx="{f(r)}" fill="#ffffff" opacity="{opacity}"/>'
+
+
+def shade(c, k):
+    """Darker (k < 1) or lighter (k > 1) variant of a #rrggbb colour."""
+    r, gg, b = int(c[1:3], 16), int(c[3:5], 16), int(c[5:7], 16)
+    if k <= 1:
+        r, gg, b = r * k, gg * k, b * k
+    else:
+        t = k - 1
+        r, gg, b = r + (255 - r) * t, gg + (255 - gg) * t, b + (255 - b) * t
+    return "#%02x%02x%02x" % (int(min(255, r)), int(min(255, gg)), int(min(255, b)))
+
+
+# ---------------------------------------------------------------- the mascot
+CAT = ORANGE
+CAT_D = ORANGE_D
+CAT_PINK = "#f59aa8"
+
+
+def cat_eyes(kind, lx=150, rx=250, y=172):
+    out = ""
+    if kind in ("open", "sad", "teary", "look"):
+        for x in (lx, rx):
+            dx = 6 if kind == "look" else 0
+            out += ellipse(x + dx, y, 15, 19, INK, None)
+            out += circle(x + dx + 5, y - 7, 6, WHITE, None)
+            out += circle(x + dx - 5, y + 7, 2.5, WHITE, None)
+        if kind in ("sad", "teary"):
+            out += line(lx - 22, y - 28, lx + 12, y - 42, INK, 6)
+            out += line(rx + 22, y - 28, rx - 12, y - 42, INK, 6)
+        if kind == "teary":
+            for x in (lx, rx):
+                out += path(f"M{x - 4},{y + 22} q-10,18 0,28 q10,-10 0,-28 Z", SKY, INK, 3)
+    elif kind == "happy":
+        for x in (lx, rx):
+            out += path(f"M{x - 17},{y + 6} Q{x},{y - 18} {x + 17},{y + 6}", "none", INK, 8)
+    elif kind == "closed":
+        for x in (lx, rx):
+            out += path(f"M{x - 17},{y - 2} Q{x},{y + 14} {x + 17},{y - 2}", "none", INK, 7)
+    elif kind == "surprised":
+        for x in (lx, rx):
+            out += circle(x, y, 20, WHITE, INK, 5)
+            out += circle(x, y + 2, 8, INK, None)
+    elif kind == "star":
+        for x in (lx, rx):
+            out += star(x, y, 22, GOLD, INK, 4)
+    elif kind == "wink":
+        out += ellipse(lx, y, 15, 19, INK, None) + circle(lx + 5, y - 7, 6, WHITE, None)
+        out += path(f"M{rx - 17},{y + 6} Q{rx},{y - 18} {rx + 17},{y + 6}", "none", INK, 8)
+    elif kind == "dizzy":
+        for x in (lx, rx):
+            out += path(f"M{x - 14},{y - 14} L{x + 14},{y + 14} M{x + 14},{y - 14} L{x - 14},{y + 14}", "none", INK, 7)
+    return out
+
+
+def cat_mouth(kind, x=200, y=214):
+    if kind == "w":
+        return path(f"M{x - 22},{y} Q{x - 11},{y + 14} {x},{y} Q{x + 11},{y + 14} {x + 22},{y}", "none", INK, 5)
+    if kind == "smile":
+        return (path(f"M{x - 26},{y - 2} Q{x},{y + 40} {x + 26},{y - 2} Z", "#a8463c", INK, 5) +
+                path(f"M{x - 13},{y + 16} Q{x},{y + 8} {x + 13},{y + 16} Q{x},{y + 30} {x - 13},{y + 16} Z", CAT_PINK, None))
+    if kind == "o":
+        return ellipse(x, y + 10, 11, 14, "#a8463c", INK, 5)
+    if kind == "frown":
+        return path(f"M{x - 20},{y + 14} Q{x},{y - 4} {x + 20},{y + 14}", "none", INK, 5)
+    if kind == "wavy":
+        return path(f"M{x - 26},{y + 8} q6.5,-9 13,0 t13,0 t13,0 t13,0", "none", INK, 5)
+    if kind == "talk":
+        return (path(f"M{x - 20},{y} Q{x},{y + 30} {x + 20},{y} Z", "#a8463c", INK, 5))
+    return ""
+
+
+def cat_head(cx=200, cy=175, eyes="open", mouth="w", blush=True, fur=CAT, fur_d=CAT_D, glasses=False):
+    s = ""
+    # ears
+    for side in (-1, 1):
+        ex = cx + side * 80
+        s += path(f"M{ex - side * 42},{cy - 62} L{ex + side * 28},{cy - 128} Q{ex + side * 40},{cy - 132} {ex + side * 42},{cy - 118} L{ex + side * 38},{cy - 30} Z", fur)
+        s += path(f"M{ex - side * 22},{cy - 68} L{ex + side * 22},{cy - 108} L{ex + side * 26},{cy - 52} Z", CAT_PINK, None)
+    s += ellipse(cx, cy, 128, 104, fur)
+    # forehead stripes
+    s += path(f"M{cx - 8},{cy - 102} L{cx},{cy - 66} L{cx + 8},{cy - 102} Z", fur_d, None)
+    s += path(f"M{cx - 42},{cy - 96} L{cx - 28},{cy - 70} L{cx - 22},{cy - 100} Z", fur_d, None)
+    s += path(f"M{cx + 42},{cy - 96} L{cx + 28},{cy - 70} L{cx + 22},{cy - 100} Z", fur_d, None)
+    # side stripes
+    for side in (-1, 1):
+        s += path(f"M{cx + side * 126},{cy - 10} L{cx + side * 100},{cy} L{cx + side * 124},{cy + 12} Z", fur_d, None)
+    s += ellipse(cx, cy + 44, 56, 36, CREAM, None)
+    if blush:
+        s += ellipse(cx - 78, cy + 30, 20, 11, CAT_PINK, None, extra='opacity="0.8"')
+        s += ellipse(cx + 78, cy + 30, 20, 11, CAT_PINK, None, extra='opacity="0.8"')
+    for side in (-1, 1):
+        s += line(cx + side * 60, cy + 40, cx + side * 112, cy + 30, INK, 3.5)
+        s += line(cx + side * 60, cy + 52, cx + side * 110, cy + 56, INK, 3.5)
+    s += cat_eyes(eyes, cx - 50, cx + 50, cy - 3)
+    s += path(f"M{cx - 11},{cy + 22} L{cx + 11},{cy + 22} L{cx},{cy + 34} Z", "#e8707f", INK, 4)
+    s += cat_mouth(mouth, cx, cy + 38)
+    if glasses:
+        s += circle(cx - 50, cy - 3, 30, "#ffffff", INK, 5, 'fill-opacity="0.25"')
+        s += circle(cx + 50, cy - 3, 30, "#ffffff", INK, 5, 'fill-opacity="0.25"')
+        s += line(cx - 20, cy - 6, cx + 20, cy - 6, INK, 5)
+    return s
+
+
+ARM_POSES = {
+    # (x, y, rotation) of the left and right paw; True = behind the body
+    "down": ((122, 318, 25), (278, 318, -25)),
+    "up": ((92, 232, -35), (308, 232, 35)),
+    "cheer": ((100, 246, -20), (278, 318, -25)),
+    "wave": ((122, 318, 25), (312, 238, 30)),
+    "face": ((140, 250, 10), (260, 250, -10)),
+    "point": ((122, 318, 25), (318, 300, -80)),
+    "hips": ((110, 330, 60), (290, 330, -60)),
+}
+
+
+def cat_body(arms="down", feet=(0, 0), bob=0, tail=True):
+    s = ""
+    if tail:
+        s += path(f"M280,{380 + bob} C350,{380 + bob} 370,{320 + bob} 350,{270 + bob}", "none", INK, 34)
+        s += path(f"M280,{380 + bob} C350,{380 + bob} 370,{320 + bob} 350,{270 + bob}", "none", CAT, 20)
+        s += path(f"M356,{300 + bob} L342,{296 + bob}", "none", CAT_D, 8)
+    s += ellipse(200, 330 + bob, 96, 84, CAT)
+    s += ellipse(200, 344 + bob, 56, 56, CREAM, None)
+    for i, side in enumerate((-1, 1)):
+        s += ellipse(200 + side * 48, 408 + feet[i], 34, 20, CREAM)
+        s += line(200 + side * 48 - 8, 400 + feet[i], 200 + side * 48 - 8, 412 + feet[i], INK, 3)
+        s += line(200 + side * 48 + 8, 400 + feet[i], 200 + side * 48 + 8, 412 + feet[i], INK, 3)
+    return s
+
+
+def cat_arms(arms, bob=0):
+    s = ""
+    for x, y, rot in ARM_POSES[arms]:
+        s += ellipse(x, y + bob, 24, 38, CAT, INK, 6, rot)
+        s += ellipse(x, y + bob + 22, 16, 12, CREAM, None, rot)
+    return s
+
+
+def mascot(eyes="open", mouth="w", arms="down", extras=(), feet=(0, 0), bob=0, glasses=False, w=400, h=440):
+    s = ""
+    high = arms in ("up", "cheer", "wave", "face")
+    s += ellipse(200, 428, 120, 12, "#000000", None, extra='opacity="0.12"')
+    s += cat_body(arms, feet, bob)
+    if not high:
+        s += cat_arms(arms, bob)
+    s += g(cat_head(200, 175 + bob, eyes, mouth, glasses=glasses))
+    if high:
+        s += cat_arms(arms, bob)
+    for e in extras:
+        s += EXTRAS[e]()
+    return svg(w, h, s, view=f"0 0 400 440")
+
+
+def _sweat():
+    return path("M322,96 q-18,28 0,38 q18,-10 0,-38 Z", SKY, INK, 4) + path("M60,130 q-12,20 0,27 q12,-7 0,-27 Z", SKY, INK, 4)
+
+
+def _sparkles():
+    return sparkle(48, 70, 26) + sparkle(352, 60, 20) + sparkle(362, 200, 14, WHITE)
+
+
+def _shock():
+    return (line(60, 40, 80, 70, INK, 6) + line(40, 92, 74, 98, INK, 6) +
+            line(340, 40, 320, 70, INK, 6) + line(360, 92, 326, 98, INK, 6))
+
+
+def _cloud():
+    return (path("M110,40 a30,30 0 0 1 50,-20 a34,34 0 0 1 62,4 a28,28 0 0 1 40,36 Z", "#9aa4b1", INK, 5) +
+            line(150, 72, 140, 96, SKY, 5) + line(200, 72, 190, 96, SKY, 5) + line(250, 72, 240, 96, SKY, 5))
+
+
+def _crown():
+    pts = [(140, 60), (140, 10), (170, 36), (200, 0), (230, 36), (260, 10), (260, 60)]
+    return poly(pts, GOLD, INK, 5) + circle(200, 40, 8, CORAL, INK, 3)
+
+
+def _clock():
+    return (circle(340, 80, 36, WHITE, INK, 6) + line(340, 80, 340, 58, INK, 5) + line(340, 80, 356, 88, INK, 5) +
+            line(316, 46, 306, 36, INK, 6) + line(364, 46, 374, 36, INK, 6))
+
+
+def _note():
+    return (path("M330,40 L330,100", "none", INK, 6) + path("M330,40 L360,32 L360,52 L330,60", INK, INK, 4) +
+            ellipse(320, 102, 14, 10, INK, None, -20))
+
+
+def _question():
+    return text(340, 110, "?", 90, MUSTARD, stroke=INK, sw=10)
+
+
+EXTRAS = {"sweat": _sweat, "sparkles": _sparkles, "shock": _shock, "cloud": _cloud, "crown": _crown,
+          "clock": _clock, "note": _note, "question": _question}
+
+MASCOT_POSES = {
+    # the quiz uses 0 idle, 1 to 3 wrong, 4 to 6 right, 7 low time
+    "Cat_0": dict(),
+    "Cat_1": dict(eyes="sad", mouth="frown", extras=("sweat",)),
+    "Cat_2": dict(eyes="surprised", mouth="o", arms="face", extras=("shock",)),
+    "Cat_3": dict(eyes="teary", mouth="wavy", arms="face"),
+    "Cat_4": dict(eyes="happy", mouth="smile"),
+    "Cat_5": dict(eyes="happy", mouth="smile", arms="up", extras=("sparkles",)),
+    "Cat_6": dict(eyes="star", mouth="smile", arms="cheer", extras=("sparkles",)),
+    "Cat_7": dict(eyes="surprised", mouth="wavy", arms="up", extras=("sweat", "clock")),
+    "Cat_Fail": dict(eyes="closed", mouth="frown", extras=("cloud",)),
+    "Cat_Win": dict(eyes="happy", mouth="smile", arms="up", extras=("crown", "sparkles")),
+    "Cat_Talk": dict(eyes="open", mouth="talk", arms="wave"),
+    "Cat_Teach": dict(eyes="open", mouth="smile", arms="point", glasses=True),
+    "Cat_Think": dict(eyes="look", mouth="w", arms="hips", extras=("question",)),
+    "Cat_Sing": dict(eyes="happy", mouth="talk", arms="wave", extras=("note",)),
+    "Cat_Blink": dict(eyes="closed", mouth="w"),
+    "Cat_Walk1": dict(eyes="open", mouth="smile", arms="cheer", feet=(-14, 0), bob=-6),
+    "Cat_Walk2": dict(eyes="open", mouth="smile", arms="wave", feet=(0, -14), bob=0),
+    "Cat_Dizzy": dict(eyes="dizzy", mouth="wavy", extras=("sweat",)),
+}
+
+
+def make_mascot():
+    for name, kw in MASCOT_POSES.items():
+        write(f"mascot/{name}.svg", mascot(**kw))
+    # just the head, for icons and the title
+    write("mascot/Cat_Head.svg", svg(300, 260, cat_head(150, 150), view="0 0 300 260"))
+
+
+def main():
+    make_mascot()
+    print(f"{len(written)} svg files")
+
+
+if __name__ == "__main__":
+    main()
