@@ -358,8 +358,239 @@ def make_mascot():
     write("mascot/Cat_Head.svg", svg(300, 260, cat_head(150, 150), view="0 0 300 260"))
 
 
+# ---------------------------------------------------------------- player faces
+# species: ear kind, fur, inner/muzzle colour, markings
+SPECIES = {
+    "cat": ("cat", ORANGE, CREAM, "tabby"),
+    "greycat": ("cat", "#a7a9b4", "#eceef2", "tabby"),
+    "blackcat": ("cat", "#4a4550", "#8a8290", "none"),
+    "whitecat": ("cat", "#fbf7f2", "#ffffff", "none"),
+    "calico": ("cat", "#fbf7f2", "#ffffff", "calico"),
+    "siamese": ("cat", "#f1dfc4", "#fff6e8", "siamese"),
+    "dog": ("floppy", "#d9a066", "#f6e2c6", "none"),
+    "pup": ("floppy", "#f3e3cf", "#ffffff", "patch"),
+    "rabbit": ("long", "#f3f0ee", "#ffffff", "none"),
+    "bear": ("round", "#a8744f", "#e6c9a8", "none"),
+    "panda": ("round", "#ffffff", "#ffffff", "panda"),
+    "fox": ("cat", "#ef8a3c", "#ffffff", "fox"),
+    "tiger": ("cat", "#f5a623", "#fff4e0", "tiger"),
+    "lion": ("round", "#f2b84b", "#fff1d0", "mane"),
+    "koala": ("koala", "#a9adb6", "#e9ebef", "none"),
+    "pig": ("pig", "#f7b6c2", "#fbd3da", "snout"),
+    "mouse": ("mouse", "#c4c0c8", "#f4d3da", "none"),
+    "frog": ("frog", "#8cc63f", "#dff0b8", "none"),
+    "chick": ("none", "#ffd84d", "#ffd84d", "beak"),
+    "penguin": ("none", "#3d4a5c", "#ffffff", "penguin"),
+    "owl": ("tuft", "#b07a4f", "#f3dcc0", "owl"),
+    "monkey": ("monkey", "#a0704e", "#f1d5b5", "none"),
+    "sheep": ("sheep", "#fdfaf5", "#f1d5c8", "wool"),
+    "raccoon": ("round", "#9c9aa3", "#f1f1f3", "mask"),
+}
+
+# 36 faces: (species, background, accessory); 0 to 11 are free, 12 to 35 are bought
+FACES = [
+    ("cat", "#ffd98a", None), ("greycat", "#bfe3f7", None), ("blackcat", "#f7c6d0", None),
+    ("whitecat", "#c9e8b5", None), ("dog", "#ffe0b5", None), ("rabbit", "#e3d5f5", None),
+    ("bear", "#cdebd8", None), ("chick", "#bfe3f7", None), ("pig", "#fff0c2", None),
+    ("mouse", "#ffd7c2", None), ("frog", "#fff2a8", None), ("pup", "#d5e7f7", None),
+    ("calico", "#ffd1dc", "bow"), ("siamese", "#d8ccf0", "scarf"), ("fox", "#fff0c2", "leaf"),
+    ("panda", "#c9e8b5", "bamboo"), ("tiger", "#bfe3f7", "band"), ("lion", "#ffe0b5", "crown"),
+    ("koala", "#d5f0e0", "flower"), ("penguin", "#cfe7ff", "scarf"), ("owl", "#f1e2c8", "glasses"),
+    ("monkey", "#ffe8a3", "cap"), ("sheep", "#f5d6e6", "bow"), ("raccoon", "#d8e8c8", "glasses"),
+    ("cat", "#c9b8f0", "wizard"), ("greycat", "#ffd1a8", "chef"), ("blackcat", "#ffe27a", "witch"),
+    ("whitecat", "#bfe9ef", "headphones"), ("dog", "#d0f0c0", "cap"), ("rabbit", "#ffd7e0", "flower"),
+    ("bear", "#ffe9b0", "crown"), ("fox", "#d6e4ff", "glasses"), ("panda", "#ffd6c4", "headphones"),
+    ("tiger", "#e6d2ff", "crown"), ("chick", "#c7f0d6", "egg"), ("cat", "#ffcf6b", "star"),
+]
+
+
+def animal_head(sp, cx, cy, r):
+    ears, fur, inner, mark = SPECIES[sp]
+    s = ""
+    furd = shade(fur, 0.82)
+    # ears behind the head
+    if ears == "cat":
+        for side in (-1, 1):
+            x = cx + side * r * 0.62
+            s += path(f"M{f(x - side * r * .38)},{f(cy - r * .55)} L{f(x + side * r * .12)},{f(cy - r * 1.12)} L{f(x + side * r * .36)},{f(cy - r * .3)} Z", fur)
+            s += path(f"M{f(x - side * r * .2)},{f(cy - r * .6)} L{f(x + side * r * .1)},{f(cy - r * .95)} L{f(x + side * r * .22)},{f(cy - r * .45)} Z", "#000000" if sp == "siamese" and False else (furd if sp == "blackcat" else CAT_PINK), None)
+    elif ears == "floppy":
+        for side in (-1, 1):
+            s += ellipse(cx + side * r * .9, cy - r * .05, r * .28, r * .6, furd if sp == "dog" else "#b98a62", INK, 5, side * -15)
+    elif ears == "long":
+        for side in (-1, 1):
+            s += ellipse(cx + side * r * .35, cy - r * 1.05, r * .2, r * .6, fur, INK, 5, side * 8)
+            s += ellipse(cx + side * r * .35, cy - r * 1.0, r * .09, r * .42, CAT_PINK, None, 0, side * 8)
+    elif ears in ("round", "koala", "mouse", "monkey"):
+        size = {"round": .3, "koala": .42, "mouse": .42, "monkey": .28}[ears]
+        ex = {"round": .72, "koala": .88, "mouse": .78, "monkey": .98}[ears]
+        ey = {"round": -.72, "koala": -.5, "mouse": -.7, "monkey": -.05}[ears]
+        for side in (-1, 1):
+            col = INK if sp == "panda" else ("#5a5560" if sp == "raccoon" else fur)
+            s += circle(cx + side * r * ex, cy + r * ey, r * size, col)
+            s += circle(cx + side * r * ex, cy + r * ey, r * size * .55, inner if sp != "panda" else "#6b6370", None)
+    elif ears == "pig":
+        for side in (-1, 1):
+            s += path(f"M{f(cx + side * r * .35)},{f(cy - r * .75)} L{f(cx + side * r * .8)},{f(cy - r * 1.0)} L{f(cx + side * r * .78)},{f(cy - r * .45)} Z", furd)
+    elif ears == "tuft":
+        for side in (-1, 1):
+            s += path(f"M{f(cx + side * r * .3)},{f(cy - r * .8)} L{f(cx + side * r * .8)},{f(cy - r * 1.1)} L{f(cx + side * r * .75)},{f(cy - r * .5)} Z", furd)
+    elif ears == "sheep":
+        for side in (-1, 1):
+            s += ellipse(cx + side * r * .95, cy - r * .2, r * .3, r * .15, inner, INK, 5, side * 20)
+    elif ears == "frog":
+        for side in (-1, 1):
+            s += circle(cx + side * r * .45, cy - r * .7, r * .32, fur)
+    if mark == "mane":
+        for i in range(14):
+            a = math.radians(i * 360 / 14)
+            s += circle(cx + math.cos(a) * r * 1.02, cy + math.sin(a) * r * .95, r * .3, "#d9822b")
+    if mark == "wool":
+        for i in range(12):
+            a = math.radians(i * 30)
+            s += circle(cx + math.cos(a) * r * .95, cy + math.sin(a) * r * .85 - r * .05, r * .28, fur)
+    # head
+    hry = r * (0.84 if ears in ("cat",) else 0.9)
+    s += ellipse(cx, cy, r, hry, fur)
+    if mark == "tabby" or mark == "tiger":
+        col = shade(fur, .78) if mark == "tabby" else INK
+        s += path(f"M{f(cx - 6)},{f(cy - hry + 2)} L{f(cx)},{f(cy - hry * .6)} L{f(cx + 6)},{f(cy - hry + 2)} Z", col, None)
+        for side in (-1, 1):
+            s += path(f"M{f(cx + side * r)},{f(cy - 4)} L{f(cx + side * r * .8)},{f(cy + 2)} L{f(cx + side * (r - 2))},{f(cy + 10)} Z", col, None)
+    if mark == "calico":
+        s += path(f"M{f(cx - r * .95)},{f(cy - r * .1)} Q{f(cx - r * .7)},{f(cy - r * .95)} {f(cx - r * .05)},{f(cy - hry)} Q{f(cx - r * .4)},{f(cy - r * .3)} {f(cx - r * .95)},{f(cy - r * .1)} Z", ORANGE, None)
+        s += path(f"M{f(cx + r * .2)},{f(cy - hry + 3)} Q{f(cx + r * .8)},{f(cy - r * .8)} {f(cx + r * .95)},{f(cy - r * .2)} Q{f(cx + r * .5)},{f(cy - r * .4)} {f(cx + r * .2)},{f(cy - hry + 3)} Z", "#4a4550", None)
+    if mark == "siamese":
+        s += ellipse(cx, cy + r * .2, r * .45, r * .42, "#7a5a48", None, extra='opacity="0.55"')
+    if mark == "fox":
+        for side in (-1, 1):
+            s += path(f"M{f(cx + side * r * .98)},{f(cy + r * .05)} Q{f(cx + side * r * .4)},{f(cy + r * .1)} {f(cx)},{f(cy + hry * .98)} Q{f(cx + side * r * .7)},{f(cy + hry * .8)} {f(cx + side * r * .98)},{f(cy + r * .05)} Z", WHITE, None)
+    if mark == "panda" or mark == "mask":
+        col = INK if mark == "panda" else "#5a5560"
+        for side in (-1, 1):
+            s += ellipse(cx + side * r * .36, cy, r * .24, r * .3, col, None, side * -30)
+    if mark == "penguin":
+        s += path(f"M{f(cx)},{f(cy - r * .35)} Q{f(cx - r * .75)},{f(cy - r * .7)} {f(cx - r * .78)},{f(cy + r * .1)} Q{f(cx - r * .6)},{f(cy + hry * .9)} {f(cx)},{f(cy + hry * .92)} Q{f(cx + r * .6)},{f(cy + hry * .9)} {f(cx + r * .78)},{f(cy + r * .1)} Q{f(cx + r * .75)},{f(cy - r * .7)} {f(cx)},{f(cy - r * .35)} Z", WHITE, None)
+    if mark == "owl":
+        for side in (-1, 1):
+            s += circle(cx + side * r * .38, cy - r * .05, r * .34, inner, None)
+    if mark == "patch":
+        s += ellipse(cx + r * .4, cy - r * .1, r * .3, r * .28, "#b98a62", None)
+    # muzzle
+    if mark == "snout":
+        s += ellipse(cx, cy + r * .3, r * .32, r * .22, shade(fur, .9), INK, 4)
+        s += ellipse(cx - r * .1, cy + r * .3, r * .05, r * .08, INK, None)
+        s += ellipse(cx + r * .1, cy + r * .3, r * .05, r * .08, INK, None)
+    elif mark == "beak":
+        s += path(f"M{f(cx - r * .18)},{f(cy + r * .18)} L{f(cx + r * .18)},{f(cy + r * .18)} L{f(cx)},{f(cy + r * .42)} Z", "#f28c28", INK, 4)
+        s += path(f"M{f(cx - 8)},{f(cy - hry)} q4,-22 10,-4 q8,-16 8,6", "none", INK, 4)
+    elif mark == "owl":
+        s += path(f"M{f(cx - r * .1)},{f(cy + r * .15)} L{f(cx + r * .1)},{f(cy + r * .15)} L{f(cx)},{f(cy + r * .38)} Z", "#f2a93b", INK, 4)
+    elif ears == "frog":
+        s += path(f"M{f(cx - r * .45)},{f(cy + r * .3)} Q{f(cx)},{f(cy + r * .62)} {f(cx + r * .45)},{f(cy + r * .3)}", "none", INK, 5)
+    elif mark != "penguin":
+        if ears in ("floppy", "round", "koala", "monkey", "cat", "mouse", "long", "sheep"):
+            s += ellipse(cx, cy + r * .34, r * .36, r * .24, inner if ears != "monkey" else inner, None)
+        nose = INK if ears in ("floppy", "round", "koala", "monkey") else "#e8707f"
+        if ears == "koala":
+            s += ellipse(cx, cy + r * .18, r * .17, r * .22, "#4a4550", INK, 4)
+        else:
+            s += ellipse(cx, cy + r * .22, r * .1, r * .07, nose, INK, 3)
+        s += path(f"M{f(cx - r * .16)},{f(cy + r * .36)} Q{f(cx - r * .08)},{f(cy + r * .46)} {f(cx)},{f(cy + r * .33)} Q{f(cx + r * .08)},{f(cy + r * .46)} {f(cx + r * .16)},{f(cy + r * .36)}", "none", INK, 4)
+    elif mark == "penguin":
+        s += path(f"M{f(cx - r * .14)},{f(cy + r * .22)} L{f(cx + r * .14)},{f(cy + r * .22)} L{f(cx)},{f(cy + r * .4)} Z", "#f2a93b", INK, 4)
+    # eyes
+    eye_white = mark in ("panda", "mask", "owl")
+    ey = cy - r * (0.02 if ears != "frog" else .7)
+    ex = r * (0.36 if ears != "frog" else .45)
+    for side in (-1, 1):
+        x = cx + side * ex
+        if ears == "frog":
+            s += circle(x, ey, r * .2, WHITE, None)
+        if eye_white:
+            s += circle(x, ey, r * .14, WHITE, None)
+        s += ellipse(x, ey, r * .085, r * .11, INK, None)
+        s += circle(x + r * .03, ey - r * .04, r * .035, WHITE, None)
+    # cheeks
+    if mark not in ("panda", "penguin", "mask"):
+        for side in (-1, 1):
+            s += ellipse(cx + side * r * .62, cy + r * .28, r * .13, r * .07, CAT_PINK, None, extra='opacity="0.7"')
+    return s
+
+
+def accessory(kind, cx, cy, r):
+    if kind is None:
+        return ""
+    if kind == "bow":
+        x, y = cx + r * .55, cy - r * .7
+        return (path(f"M{x},{y} L{x - 28},{y - 18} L{x - 28},{y + 18} Z", CORAL, INK, 4) +
+                path(f"M{x},{y} L{x + 28},{y - 18} L{x + 28},{y + 18} Z", CORAL, INK, 4) + circle(x, y, 8, CORAL, INK, 4))
+    if kind == "scarf":
+        return (path(f"M{cx - r * .8},{cy + r * .65} Q{cx},{cy + r * 1.0} {cx + r * .8},{cy + r * .65} L{cx + r * .8},{cy + r * .9} Q{cx},{cy + r * 1.2} {cx - r * .8},{cy + r * .9} Z", RED, INK, 4) +
+                rect(cx + r * .35, cy + r * .85, r * .25, r * .4, 5, RED, INK, 4))
+    if kind == "leaf":
+        x, y = cx, cy - r * .9
+        return path(f"M{x},{y} q-30,-30 -10,-52 q30,10 10,52 Z", GREEN, INK, 4) + line(x, y, x - 8, y - 36, GREEN_D, 3)
+    if kind == "bamboo":
+        x = cx + r * .8
+        return rect(x - 9, cy - r * .5, 18, r * 1.3, 5, "#8cc63f", INK, 4) + line(x - 9, cy, x + 9, cy, INK, 4) + ellipse(x + 18, cy - r * .45, 16, 7, GREEN, INK, 3, -30)
+    if kind == "band":
+        return path(f"M{cx - r * .95},{cy - r * .42} Q{cx},{cy - r * .72} {cx + r * .95},{cy - r * .42} L{cx + r * .92},{cy - r * .28} Q{cx},{cy - r * .58} {cx - r * .92},{cy - r * .28} Z", RED, INK, 4)
+    if kind == "crown":
+        y = cy - r * .78
+        pts = [(cx - r * .45, y), (cx - r * .5, y - r * .45), (cx - r * .22, y - r * .22), (cx, y - r * .55), (cx + r * .22, y - r * .22), (cx + r * .5, y - r * .45), (cx + r * .45, y)]
+        return poly(pts, GOLD, INK, 4) + circle(cx, y - r * .14, 6, CORAL, INK, 2)
+    if kind == "flower":
+        x, y = cx + r * .6, cy - r * .62
+        pet = "".join(circle(x + 14 * math.cos(math.radians(a)), y + 14 * math.sin(math.radians(a)), 10, PINK, INK, 3) for a in range(0, 360, 72))
+        return pet + circle(x, y, 8, MUSTARD, INK, 3)
+    if kind == "glasses":
+        y = cy - r * .02
+        return (circle(cx - r * .36, y, r * .22, "#ffffff", INK, 5, 'fill-opacity="0.2"') +
+                circle(cx + r * .36, y, r * .22, "#ffffff", INK, 5, 'fill-opacity="0.2"') + line(cx - r * .14, y, cx + r * .14, y, INK, 5))
+    if kind == "cap":
+        y = cy - r * .55
+        return (path(f"M{cx - r * .8},{y + 6} Q{cx},{y - r * .75} {cx + r * .8},{y + 6} Z", BLUE, INK, 5) +
+                path(f"M{cx + r * .2},{y + 4} L{cx + r * 1.15},{y + 10} Q{cx + r * .9},{y - 12} {cx + r * .5},{y - 8} Z", BLUE, INK, 5) + circle(cx, y - r * .36, 7, MUSTARD, INK, 3))
+    if kind == "wizard":
+        y = cy - r * .6
+        return (path(f"M{cx - r * .75},{y} L{cx + r * .15},{y - r * 1.0} L{cx + r * .75},{y} Z", "#6a5acd", INK, 5) +
+                ellipse(cx, y, r * .9, r * .14, "#6a5acd", INK, 5) + star(cx + r * .05, y - r * .35, 12, GOLD, INK, 3))
+    if kind == "witch":
+        y = cy - r * .6
+        return (path(f"M{cx - r * .6},{y} L{cx - r * .2},{y - r * .95} L{cx + r * .6},{y} Z", "#3d3550", INK, 5) +
+                ellipse(cx, y, r * .95, r * .15, "#3d3550", INK, 5) + rect(cx - r * .5, y - 16, r, 12, 3, CORAL, None))
+    if kind == "chef":
+        y = cy - r * .62
+        return (rect(cx - r * .5, y - 20, r, 30, 6, WHITE, INK, 5) + circle(cx - r * .35, y - 38, r * .28, WHITE, INK, 5) +
+                circle(cx + r * .35, y - 38, r * .28, WHITE, INK, 5) + circle(cx, y - 52, r * .32, WHITE, INK, 5) + rect(cx - r * .48, y - 24, r * .96, 22, 4, WHITE, None))
+    if kind == "headphones":
+        return (path(f"M{cx - r * .92},{cy} Q{cx - r * .95},{cy - r * 1.15} {cx},{cy - r * 1.1} Q{cx + r * .95},{cy - r * 1.15} {cx + r * .92},{cy}", "none", INK, 14) +
+                path(f"M{cx - r * .92},{cy} Q{cx - r * .95},{cy - r * 1.15} {cx},{cy - r * 1.1} Q{cx + r * .95},{cy - r * 1.15} {cx + r * .92},{cy}", "none", CORAL, 7) +
+                rect(cx - r * 1.08, cy - r * .2, r * .3, r * .55, 10, CORAL, INK, 5) + rect(cx + r * .78, cy - r * .2, r * .3, r * .55, 10, CORAL, INK, 5))
+    if kind == "egg":
+        y = cy - r * .72
+        return path(f"M{cx - r * .62},{y + 8} L{cx - r * .45},{y - 14} L{cx - r * .2},{y + 2} L{cx},{y - 18} L{cx + r * .2},{y + 2} L{cx + r * .45},{y - 14} L{cx + r * .62},{y + 8} Q{cx},{y - r * .6} {cx - r * .62},{y + 8} Z", "#fffdf5", INK, 4)
+    if kind == "star":
+        return star(cx + r * .62, cy - r * .7, 20, GOLD, INK, 4) + sparkle(cx - r * .8, cy - r * .7, 12)
+    return ""
+
+
+def make_faces():
+    for n, (sp, bg, acc) in enumerate(FACES):
+        cx, cy, r = 100, 112, 56
+        body = circle(100, 100, 94, bg, INK, 6)
+        body += f'<clipPath id="c"><circle cx="100" cy="100" r="91"/></clipPath>'
+        inner = animal_head(sp, cx, cy, r) + accessory(acc, cx, cy, r)
+        body += f'<g clip-path="url(#c)">{inner}</g>'
+        if n >= 12:  # bought faces get a gold rim
+            body += circle(100, 100, 94, "none", GOLD, 5)
+        write(f"faces/Face_{n}.svg", svg(200, 200, body))
+
+
 def main():
     make_mascot()
+    make_faces()
     print(f"{len(written)} svg files")
 
 
