@@ -588,9 +588,241 @@ def make_faces():
         write(f"faces/Face_{n}.svg", svg(200, 200, body))
 
 
+# ---------------------------------------------------------------- backgrounds
+def hills(rnd, w, y, amp, n, fill, stroke=None, h=1400):
+    pts = []
+    for i in range(n + 1):
+        pts.append((w * i / n, y + rnd.uniform(-amp, amp)))
+    d = f"M0,{h} L0,{f(pts[0][1])} "
+    for i in range(1, len(pts)):
+        x0, y0 = pts[i - 1]
+        x1, y1 = pts[i]
+        d += f"C{f(x0 + (x1 - x0) / 2)},{f(y0)} {f(x0 + (x1 - x0) / 2)},{f(y1)} {f(x1)},{f(y1)} "
+    d += f"L{w},{h} Z"
+    return path(d, fill, stroke, 5 if stroke else 0)
+
+
+def cloud(x, y, s, fill=WHITE, op=0.95):
+    return (f'<g opacity="{op}">' + ellipse(x, y, 60 * s, 26 * s, fill, None) + circle(x - 22 * s, y - 14 * s, 28 * s, fill, None) +
+            circle(x + 16 * s, y - 22 * s, 34 * s, fill, None) + "</g>")
+
+
+def round_tree(x, y, s, leaf, trunk="#9a6b47"):
+    return (rect(x - 9 * s, y - 40 * s, 18 * s, 50 * s, 5 * s, trunk, INK, 4) +
+            circle(x, y - 70 * s, 46 * s, leaf, INK, 5) + circle(x - 16 * s, y - 84 * s, 14 * s, WHITE, None, 0, 'opacity="0.25"'))
+
+
+def pine(x, y, s, leaf, snow=False):
+    out = rect(x - 7 * s, y - 24 * s, 14 * s, 30 * s, 4, "#8a5a3c", INK, 4)
+    for i, (wd, yy) in enumerate(((52, -20), (42, -56), (30, -90))):
+        out += poly([(x - wd * s, y + yy * s), (x, y + (yy - 58) * s), (x + wd * s, y + yy * s)], leaf, INK, 4)
+        if snow:
+            out += poly([(x - wd * s * .45, y + (yy - 32) * s), (x, y + (yy - 58) * s), (x + wd * s * .45, y + (yy - 32) * s)], WHITE, None)
+    return out
+
+
+def flower(x, y, s, col):
+    out = line(x, y, x, y + 26 * s, GREEN_D, 4)
+    for a in range(0, 360, 72):
+        out += circle(x + 9 * s * math.cos(math.radians(a)), y + 9 * s * math.sin(math.radians(a)), 7 * s, col, INK, 2.5)
+    return out + circle(x, y, 5 * s, MUSTARD, INK, 2)
+
+
+def grad(id_, stops, vertical=True):
+    st_ = "".join(f'<stop offset="{o}" stop-color="{c}"/>' for o, c in stops)
+    xy = 'x1="0" y1="0" x2="0" y2="1"' if vertical else 'x1="0" y1="0" x2="1" y2="0"'
+    return f'<linearGradient id="{id_}" {xy}>{st_}</linearGradient>'
+
+
+def house_shape(x, y, w, h, wall, roof):
+    return (rect(x, y - h, w, h, 4, wall, INK, 4) + poly([(x - 10, y - h), (x + w / 2, y - h - w * .5), (x + w + 10, y - h)], roof, INK, 4) +
+            rect(x + w * .38, y - h * .45, w * .24, h * .45, 3, "#9a6b47", INK, 3) + rect(x + w * .12, y - h * .8, w * .2, h * .2, 2, "#fff2b3", INK, 3))
+
+
+def scene(theme, w, h, seed):
+    rnd = random.Random(seed)
+    defs = ""
+    s = ""
+    if theme == "meadow":  # chapter 0: spring, blossoms
+        defs = grad("sky", [(0, "#ffd9c9"), (0.6, "#ffeedd"), (1, "#fff7e6")])
+        s += rect(0, 0, w, h, 0, "url(#sky)", None)
+        s += circle(w * .78, h * .17, 70, "#fff3b0", None) + circle(w * .78, h * .17, 100, "#fff3b0", None, 0, 'opacity="0.35"')
+        for i in range(4):
+            s += cloud(rnd.uniform(60, w - 60), rnd.uniform(100, 420), rnd.uniform(.7, 1.2))
+        s += hills(rnd, w, h * .62, 30, 4, "#cfe9b5")
+        s += hills(rnd, w, h * .72, 25, 3, "#a9d98a")
+        for i in range(5):
+            x = rnd.uniform(40, w - 40)
+            s += round_tree(x, h * .74 + rnd.uniform(-10, 20), rnd.uniform(.8, 1.2), rnd.choice(["#f7b6c8", "#f9c9d6", "#f49ab4"]))
+        s += hills(rnd, w, h * .84, 18, 3, "#8fcf6e")
+        for i in range(26):
+            s += flower(rnd.uniform(20, w - 20), rnd.uniform(h * .86, h - 30), rnd.uniform(.8, 1.3), rnd.choice([PINK, WHITE, MUSTARD, CORAL, LILAC]))
+    elif theme == "hills":  # chapter 1: sunny green
+        defs = grad("sky", [(0, "#7ccdf2"), (1, "#d8f1fb")])
+        s += rect(0, 0, w, h, 0, "url(#sky)", None)
+        s += circle(w * .2, h * .14, 64, "#ffe066", INK, 5)
+        for a in range(0, 360, 30):
+            rad = math.radians(a)
+            s += line(w * .2 + 84 * math.cos(rad), h * .14 + 84 * math.sin(rad), w * .2 + 108 * math.cos(rad), h * .14 + 108 * math.sin(rad), "#ffd23f", 8)
+        for i in range(5):
+            s += cloud(rnd.uniform(60, w - 60), rnd.uniform(120, 460), rnd.uniform(.7, 1.3))
+        s += hills(rnd, w, h * .6, 40, 3, "#a6dd8a")
+        s += hills(rnd, w, h * .7, 30, 4, "#86cc66")
+        for i in range(7):
+            s += round_tree(rnd.uniform(30, w - 30), h * .72 + rnd.uniform(-10, 30), rnd.uniform(.7, 1.1), rnd.choice(["#5cb85c", "#6cc070", "#4fa84f"]))
+        s += hills(rnd, w, h * .83, 20, 3, "#6fbf4f")
+        for i in range(14):
+            s += flower(rnd.uniform(20, w - 20), rnd.uniform(h * .86, h - 30), 1, rnd.choice([WHITE, MUSTARD, CORAL]))
+    elif theme == "sea":  # chapter 2
+        defs = grad("sky", [(0, "#5fc3ee"), (1, "#c9ecfa")]) + grad("sea", [(0, "#3aa6d8"), (1, "#2a86c0")])
+        s += rect(0, 0, w, h, 0, "url(#sky)", None)
+        s += circle(w * .8, h * .15, 60, "#fff1a1", None)
+        for i in range(4):
+            s += cloud(rnd.uniform(60, w - 60), rnd.uniform(120, 420), rnd.uniform(.8, 1.3))
+        s += rect(0, h * .58, w, h * .42, 0, "url(#sea)", None)
+        for i in range(18):
+            x, y = rnd.uniform(0, w), rnd.uniform(h * .6, h * .78)
+            s += path(f"M{f(x)},{f(y)} q15,-10 30,0 q15,-10 30,0", "none", "#bfe8fb", 4)
+        bx, by = w * .3, h * .64
+        s += path(f"M{f(bx - 60)},{f(by)} L{f(bx + 60)},{f(by)} L{f(bx + 40)},{f(by + 26)} L{f(bx - 40)},{f(by + 26)} Z", CORAL, INK, 4)
+        s += poly([(bx, by - 6), (bx, by - 110), (bx + 56, by - 6)], WHITE, INK, 4) + line(bx, by, bx, by - 114, INK, 5)
+        s += hills(rnd, w, h * .8, 14, 3, "#f8dfa6") + hills(rnd, w, h * .88, 12, 3, "#f3d08a")
+        for i in range(8):
+            x, y = rnd.uniform(30, w - 30), rnd.uniform(h * .88, h - 40)
+            s += poly(star_points(x, y, 16, 7), CORAL, INK, 3) if i % 2 else ellipse(x, y, 18, 10, "#fff6e8", INK, 3)
+    elif theme == "autumn":  # chapter 3
+        defs = grad("sky", [(0, "#ffc38a"), (1, "#ffeccc")])
+        s += rect(0, 0, w, h, 0, "url(#sky)", None)
+        s += circle(w * .25, h * .2, 70, "#fff0b0", None, 0, 'opacity="0.9"')
+        for i in range(3):
+            s += cloud(rnd.uniform(60, w - 60), rnd.uniform(120, 400), rnd.uniform(.8, 1.2), "#fff7ea")
+        s += hills(rnd, w, h * .6, 40, 3, "#e9b872")
+        for i in range(8):
+            x = rnd.uniform(30, w - 30)
+            if i % 3 == 0:
+                s += pine(x, h * .7 + rnd.uniform(-10, 20), rnd.uniform(.9, 1.2), "#8a9a3c")
+            else:
+                s += round_tree(x, h * .71 + rnd.uniform(-10, 20), rnd.uniform(.8, 1.2), rnd.choice(["#e8763a", "#f2a33a", "#d9553a", "#f5c242"]))
+        s += hills(rnd, w, h * .8, 20, 3, "#d99a55")
+        for i in range(30):
+            x, y = rnd.uniform(10, w - 10), rnd.uniform(h * .82, h - 20)
+            s += ellipse(x, y, 10, 5, rnd.choice(["#e8763a", "#f5c242", "#d9553a"]), INK, 2, rnd.uniform(0, 180))
+    elif theme == "snow":  # chapter 4
+        defs = grad("sky", [(0, "#a9c8f0"), (1, "#eaf3ff")])
+        s += rect(0, 0, w, h, 0, "url(#sky)", None)
+        for i, (x, y, mw) in enumerate(((w * .25, h * .36, 300), (w * .7, h * .3, 360), (w * .98, h * .42, 260))):
+            s += poly([(x - mw, h * .66), (x, y), (x + mw, h * .66)], "#8ea6c9", INK, 5)
+            s += poly([(x - mw * .3, y + (h * .66 - y) * .3), (x, y), (x + mw * .3, y + (h * .66 - y) * .3), (x + mw * .12, y + (h * .66 - y) * .36), (x - mw * .08, y + (h * .66 - y) * .28)], WHITE, INK, 4)
+        s += hills(rnd, w, h * .68, 20, 3, "#f4f8ff", INK)
+        for i in range(9):
+            s += pine(rnd.uniform(30, w - 30), h * .74 + rnd.uniform(-10, 40), rnd.uniform(.8, 1.2), "#3f8a6a", True)
+        s += hills(rnd, w, h * .84, 16, 3, WHITE, INK)
+        for i in range(60):
+            s += circle(rnd.uniform(0, w), rnd.uniform(0, h), rnd.uniform(3, 7), WHITE, None, 0, 'opacity="0.85"')
+    elif theme == "city":  # chapter 5
+        defs = grad("sky", [(0, "#8a6fd1"), (0.55, "#f59a7a"), (1, "#ffd59a")])
+        s += rect(0, 0, w, h, 0, "url(#sky)", None)
+        s += circle(w * .5, h * .5, 110, "#ffe08a", None)
+        for i in range(3):
+            s += cloud(rnd.uniform(60, w - 60), rnd.uniform(140, 420), rnd.uniform(.8, 1.2), "#ffd6c9", 0.8)
+        x = -20
+        while x < w:
+            bw, bh = rnd.uniform(70, 130), rnd.uniform(200, 480)
+            col = rnd.choice(["#5a4a7a", "#6a5a8c", "#4d4170"])
+            s += rect(x, h * .78 - bh, bw, bh + 10, 4, col, INK, 4)
+            for wy in range(int(h * .78 - bh + 24), int(h * .78 - 20), 40):
+                for wx in range(int(x + 14), int(x + bw - 20), 28):
+                    if rnd.random() < .55:
+                        s += rect(wx, wy, 14, 20, 2, "#ffe28a", None)
+            x += bw + rnd.uniform(4, 20)
+        s += rect(0, h * .78, w, h * .22, 0, "#7a6a60", None) + rect(0, h * .78, w, 14, 0, "#9a8a80", None)
+        for i in range(0, w, 90):
+            s += rect(i + 20, h * .88, 50, 10, 3, "#ffe9b0", None)
+    elif theme == "night":  # chapter 6
+        defs = grad("sky", [(0, "#1f2a5a"), (1, "#4a5aa0")])
+        s += rect(0, 0, w, h, 0, "url(#sky)", None)
+        for i in range(70):
+            s += circle(rnd.uniform(0, w), rnd.uniform(0, h * .6), rnd.uniform(1.5, 4), "#fff6cc", None, 0, f'opacity="{rnd.uniform(.5, 1):.2f}"')
+        for i in range(6):
+            s += sparkle(rnd.uniform(30, w - 30), rnd.uniform(40, h * .45), rnd.uniform(8, 14), "#fff2a8")
+        s += circle(w * .75, h * .16, 64, "#fff2b8", INK, 5) + circle(w * .75 + 30, h * .16 - 16, 56, "#2a3670", None)
+        s += hills(rnd, w, h * .68, 26, 3, "#3a4a80")
+        cx = w * .5
+        s += rect(cx - 150, h * .5, 300, h * .2, 4, "#6a6aa8", INK, 5)
+        for tx in (cx - 170, cx + 110):
+            s += rect(tx, h * .42, 60, h * .28, 4, "#7a7ab8", INK, 5) + poly([(tx - 10, h * .42), (tx + 30, h * .35), (tx + 70, h * .42)], CORAL, INK, 5)
+        s += poly([(cx - 60, h * .5), (cx, h * .43), (cx + 60, h * .5)], CORAL, INK, 5)
+        for wx in range(int(cx - 120), int(cx + 120), 60):
+            s += rect(wx, h * .56, 28, 42, 12, "#ffe28a", INK, 3)
+        s += hills(rnd, w, h * .78, 16, 3, "#2f3d6e")
+        for i in range(6):
+            s += pine(rnd.uniform(30, w - 30), h * .82 + rnd.uniform(0, 30), rnd.uniform(.8, 1.1), "#25605a")
+    elif theme == "library":
+        s += rect(0, 0, w, h, 0, "#c98f5a", None)
+        for y in range(0, h, 64):
+            s += line(0, y, w, y, "#b57d4a", 3)
+        shelf_w = w / 3
+        for col in range(3):
+            x0 = col * shelf_w + 14
+            s += rect(x0, 80, shelf_w - 28, h * .8, 10, "#8a5a3c", INK, 6)
+            y = 120
+            while y < h * .8:
+                bx = x0 + 18
+                while bx < x0 + shelf_w - 60:
+                    bw = rnd.uniform(18, 34)
+                    bh = rnd.uniform(80, 120)
+                    s += rect(bx, y + 130 - bh, bw, bh, 3, rnd.choice([CORAL, TEAL, MUSTARD, BLUE, GREEN, LILAC, ORANGE, PINK]), INK, 3)
+                    bx += bw + 3
+                s += rect(x0 + 6, y + 130, shelf_w - 40, 16, 3, "#6e4630", INK, 4)
+                y += 170
+        s += rect(0, h * .86, w, h * .14, 0, "#9a6b47", INK, 5)
+    elif theme == "festival":  # missions
+        defs = grad("sky", [(0, "#c3a6f0"), (1, "#ffe0ef")])
+        s += rect(0, 0, w, h, 0, "url(#sky)", None)
+        for i in range(4):
+            s += cloud(rnd.uniform(60, w - 60), rnd.uniform(120, 520), rnd.uniform(.8, 1.2))
+        for row, y in enumerate((h * .12, h * .3)):
+            s += path(f"M-10,{f(y)} Q{f(w / 2)},{f(y + 80)} {f(w + 10)},{f(y)}", "none", INK, 4)
+            for i in range(12):
+                t = (i + .5) / 12
+                x = -10 + (w + 20) * t
+                yy = y + 80 * 4 * t * (1 - t) * .5 * 2 * .5 * 2
+                yy = (1 - t) ** 2 * y + 2 * (1 - t) * t * (y + 80) + t * t * y
+                s += poly([(x - 20, yy), (x + 20, yy), (x, yy + 40)], [CORAL, MUSTARD, TEAL, PINK, BLUE, GREEN][(i + row) % 6], INK, 3)
+        s += hills(rnd, w, h * .72, 20, 3, "#a9d98a")
+        for i, x in enumerate((w * .22, w * .72)):
+            y = h * .74
+            s += poly([(x - 110, y), (x, y - 170), (x + 110, y)], [CORAL, TEAL][i], INK, 5)
+            s += poly([(x - 36, y), (x, y - 170), (x + 36, y)], WHITE, INK, 4)
+            s += line(x, y - 170, x, y - 210, INK, 5) + poly([(x, y - 210), (x + 36, y - 200), (x, y - 190)], MUSTARD, INK, 3)
+        s += hills(rnd, w, h * .84, 14, 3, "#8fcf6e")
+        for i in range(12):
+            s += flower(rnd.uniform(20, w - 20), rnd.uniform(h * .87, h - 30), 1, rnd.choice([PINK, WHITE, MUSTARD, LILAC]))
+    return s, defs
+
+
+CHAPTER_THEMES = ["meadow", "hills", "sea", "autumn", "snow", "city", "night"]
+
+
+def make_backgrounds():
+    for c, th in enumerate(CHAPTER_THEMES):
+        body, defs = scene(th, 960, 1280, 10 + c)
+        write(f"backgrounds/MBG{c}.svg", svg(960, 1280, body, defs))
+    for name, th, seed in (("Library", "library", 30), ("BG_Mission", "festival", 31)):
+        body, defs = scene(th, 960, 1280, seed)
+        write(f"backgrounds/{name}.svg", svg(960, 1280, body, defs))
+    # the spelling quiz's two side pictures per context: the halves of one 720-wide scene
+    themes = CHAPTER_THEMES + ["library", "festival"]
+    for n, th in enumerate(themes):
+        body, defs = scene(th, 720, 1280, 50 + n)
+        write(f"backgrounds/Scene{n}_1.svg", svg(360, 1280, body, defs, view="0 0 360 1280"))
+        write(f"backgrounds/Scene{n}_2.svg", svg(360, 1280, body, defs, view="360 0 360 1280"))
+
+
 def main():
     make_mascot()
     make_faces()
+    make_backgrounds()
     print(f"{len(written)} svg files")
 
 
