@@ -819,10 +819,481 @@ def make_backgrounds():
         write(f"backgrounds/Scene{n}_2.svg", svg(360, 1280, body, defs, view="360 0 360 1280"))
 
 
+# ---------------------------------------------------------------- names, modes, cards, result
+CHAPTER_NAMES_TC = ["莫維德片語", "全民英檢初級", "全民英檢中級", "全民英檢中高級", "全民英檢高級", "多益常考單字", "托福常考單字"]
+CHAPTER_NAMES_SC = ["常用短语", "四级常考单词①", "四级常考单词②", "六级常考单词①", "六级常考单词②", "托业常考单词", "托福常考单词"]
+CHAPTER_COLOURS = ["#f49ab4", "#6cc070", "#3aa6d8", "#e8763a", "#7fa3d6", "#8a6fd1", "#3a4a80"]
+
+
+def ribbon(w, h, col):
+    d = h * .22
+    s = poly([(0, d + 14), (44, d + 14), (44, h - 6), (22, h - d * .2 - 12), (0, h - 6)], shade(col, .75), INK, 5)
+    s += poly([(w, d + 14), (w - 44, d + 14), (w - 44, h - 6), (w - 22, h - d * .2 - 12), (w, h - 6)], shade(col, .75), INK, 5)
+    s += rect(24, 6, w - 48, h - d - 10, 18, col, INK, 6)
+    s += gloss(40, 14, w - 80, (h - d) * .28, 10, .3)
+    return s
+
+
+def make_names_and_cards():
+    for c in range(7):
+        for k, (names, font) in enumerate(((CHAPTER_NAMES_TC, FONT_TC), (CHAPTER_NAMES_SC, FONT_SC))):
+            n = c + 7 * k
+            body = ribbon(460, 120, CHAPTER_COLOURS[c])
+            body += text(230, 72, names[c], 42 if len(names[c]) < 7 else 38, WHITE, font, "bold", stroke=INK, sw=8)
+            write(f"chapter_names/Name{n:02d}.svg", svg(460, 120, body))
+    # mode icons: meaning (book), spelling (pencil and letter tiles), listening (headphones)
+    b1 = circle(80, 80, 74, ORANGE) + gloss(30, 18, 100, 30, 15, .3)
+    b1 += path("M80,52 Q56,40 32,46 L32,112 Q56,106 80,118 Z", PAPER, INK, 5) + path("M80,52 Q104,40 128,46 L128,112 Q104,106 80,118 Z", PAPER, INK, 5)
+    b1 += text(56, 92, "A", 34, CORAL, FONT_TC) + text(104, 92, "中", 28, BLUE, FONT_TC)
+    b2 = circle(80, 80, 74, GREEN) + gloss(30, 18, 100, 30, 15, .3)
+    for i, ch in enumerate("abc"):
+        b2 += rect(24 + i * 38, 86, 34, 36, 6, PAPER, INK, 4) + text(41 + i * 38, 114, ch, 26, INK, FONT_TC)
+    b2 += g(rect(-10, -44, 20, 70, 4, MUSTARD, INK, 4) + poly([(-10, 26), (10, 26), (0, 44)], "#f6dcb0", INK, 4) + rect(-10, -56, 20, 14, 4, PINK, INK, 4), "translate(112,58) rotate(35)")
+    b3 = circle(80, 80, 74, BLUE) + gloss(30, 18, 100, 30, 15, .3)
+    b3 += path("M34,92 Q34,30 80,30 Q126,30 126,92", "none", INK, 16) + path("M34,92 Q34,30 80,30 Q126,30 126,92", "none", WHITE, 8)
+    b3 += rect(24, 80, 28, 46, 12, CORAL, INK, 5) + rect(108, 80, 28, 46, 12, CORAL, INK, 5)
+    b3 += path("M66,96 q8,10 0,20 M76,90 q14,16 0,32", "none", WHITE, 5)
+    for i, b in enumerate((b1, b2, b3)):
+        write(f"modes/Btn_Mode{i + 1}.svg", svg(160, 160, b))
+    # cards of the extreme challenge
+    back = rect(6, 6, 248, 328, 22, CORAL) + rect(22, 22, 216, 296, 14, "none", PAPER, 5)
+    for i in range(3):
+        for j in range(4):
+            x, y = 66 + i * 64, 62 + j * 72
+            back += ellipse(x, y + 8, 14, 11, shade(CORAL, 1.35), None) + "".join(circle(x + dx, y - 10 + dy, 5.5, shade(CORAL, 1.35), None) for dx, dy in ((-12, 0), (-4, -7), (4, -7), (12, 0)))
+    write("cards/PokerBack.svg", svg(260, 340, back))
+    front = rect(6, 6, 248, 328, 22, PAPER) + rect(20, 20, 220, 300, 14, "none", "#f2d9b5", 4)
+    front += circle(40, 40, 8, ORANGE, None) + circle(220, 300, 8, ORANGE, None)
+    write("cards/PokerFront.svg", svg(260, 340, front))
+    # result pages: the normal one and the fail one
+    for name, col, top in (("ResultBG", "#fff4e0", ORANGE), ("ResultBG2", "#e6eaf0", "#8a9ab0")):
+        b = rect(8, 60, 624, 852, 40, col, INK, 8) + rect(30, 82, 580, 808, 28, "none", shade(col, .9), 4)
+        b += g(ribbon(460, 120, top), "translate(90,0)")
+        if name == "ResultBG2":
+            for i in range(14):
+                x, y = 70 + (i * 97) % 520, 200 + (i * 173) % 640
+                b += path(f"M{x},{y} q-8,14 0,20 q8,-6 0,-20 Z", "#b9c6d8", None)
+        else:
+            for i in range(10):
+                x, y = 70 + (i * 113) % 520, 180 + (i * 191) % 660
+                b += sparkle(x, y, 10, "#ffe9a8")
+        write(f"result/{name}.svg", svg(640, 920, b))
+
+
+# ---------------------------------------------------------------- quiz and common interface
+def digit_sprite(ch, fill, outline=INK, w=72, h=96):
+    return svg(w, h, text(w / 2, h * .8, ch, h * .9, fill, FONT_TC, "bold", stroke=outline, sw=12))
+
+
+SYMBOLS = {"plus": "+", "minus": "-", "x": "×", "slash": "/", "percent": "%", "dot": "."}
+
+
+def icon(kind, c=WHITE):
+    """A 96 x 96 glyph in white with the dark outline, to lay on a button."""
+    o = ""
+    if kind == "back":
+        o = path("M58,18 L26,48 L58,78", "none", INK, 22) + path("M58,18 L26,48 L58,78", "none", c, 10)
+    elif kind == "left":
+        o = poly([(62, 16), (24, 48), (62, 80)], c, INK, 6)
+    elif kind == "right":
+        o = poly([(34, 16), (72, 48), (34, 80)], c, INK, 6)
+    elif kind == "pause":
+        o = rect(24, 18, 18, 60, 6, c) + rect(54, 18, 18, 60, 6, c)
+    elif kind == "play":
+        o = poly([(30, 16), (76, 48), (30, 80)], c, INK, 6)
+    elif kind == "voice":
+        o = poly([(14, 36), (32, 36), (52, 18), (52, 78), (32, 60), (14, 60)], c, INK, 6)
+        o += path("M62,34 q10,14 0,28", "none", INK, 14) + path("M62,34 q10,14 0,28", "none", c, 6)
+        o += path("M72,24 q20,24 0,48", "none", INK, 14) + path("M72,24 q20,24 0,48", "none", c, 6)
+    elif kind == "mute":
+        o = poly([(14, 36), (32, 36), (52, 18), (52, 78), (32, 60), (14, 60)], c, INK, 6)
+        o += path("M62,34 L86,62 M86,34 L62,62", "none", INK, 16) + path("M62,34 L86,62 M86,34 L62,62", "none", CORAL, 7)
+    elif kind == "close":
+        o = path("M24,24 L72,72 M72,24 L24,72", "none", INK, 24) + path("M24,24 L72,72 M72,24 L24,72", "none", c, 12)
+    elif kind == "check":
+        o = path("M18,50 L40,72 L78,26", "none", INK, 24) + path("M18,50 L40,72 L78,26", "none", c, 12)
+    elif kind == "settings":
+        teeth = "".join(rect(41, 6, 14, 22, 4, c, INK, 5).replace("/>", f' transform="rotate({a} 48 48)"/>') for a in range(0, 360, 45))
+        o = teeth + circle(48, 48, 28, c) + circle(48, 48, 11, ORANGE_D)
+    elif kind == "home":
+        o = poly([(10, 48), (48, 14), (86, 48), (76, 48), (76, 82), (20, 82), (20, 48)], c, INK, 6) + rect(40, 56, 16, 26, 3, ORANGE_D, INK, 4)
+    elif kind == "music":
+        o = path("M36,70 L36,22 L74,14 L74,62", "none", INK, 14) + path("M36,70 L36,22 L74,14 L74,62", "none", c, 6)
+        o += ellipse(28, 72, 13, 10, c, INK, 5, -20) + ellipse(66, 64, 13, 10, c, INK, 5, -20)
+    elif kind == "book":
+        o = path("M48,26 Q30,16 12,20 L12,76 Q30,72 48,82 Z", c, INK, 6) + path("M48,26 Q66,16 84,20 L84,76 Q66,72 48,82 Z", c, INK, 6)
+    elif kind == "note":
+        o = rect(20, 12, 56, 72, 8, c) + "".join(line(30, y, 66, y, GREY, 4) for y in (32, 46, 60)) + rect(14, 20, 12, 8, 3, ORANGE, INK, 3) + rect(14, 60, 12, 8, 3, ORANGE, INK, 3)
+    elif kind == "trophy":
+        o = path("M28,16 L68,16 L66,44 Q48,62 30,44 Z", GOLD, INK, 6) + path("M28,22 Q12,22 16,34 Q20,44 32,44", "none", INK, 5) + path("M68,22 Q84,22 80,34 Q76,44 64,44", "none", INK, 5)
+        o += rect(42, 54, 12, 14, 2, GOLD, INK, 4) + rect(28, 68, 40, 12, 4, GOLD, INK, 5)
+    elif kind == "profile":
+        o = circle(48, 34, 18, c) + path("M16,82 Q16,56 48,56 Q80,56 80,82 Z", c, INK, 6)
+    elif kind == "mission":
+        o = poly([(22, 12), (22, 84)], c, INK, 8) + line(22, 14, 22, 84, INK, 8) + path("M22,16 L76,16 L64,32 L76,48 L22,48 Z", CORAL, INK, 6)
+    elif kind == "gift":
+        o = rect(14, 40, 68, 42, 6, CORAL) + rect(10, 26, 76, 18, 5, CORAL) + rect(42, 26, 12, 56, 2, MUSTARD, INK, 4)
+        o += path("M48,26 Q30,2 22,18 Q26,28 48,26 Q66,2 74,18 Q70,28 48,26 Z", MUSTARD, INK, 5)
+    elif kind == "calendar":
+        o = rect(12, 18, 72, 66, 10, c) + rect(12, 18, 72, 20, 8, CORAL) + line(30, 10, 30, 26, INK, 7) + line(66, 10, 66, 26, INK, 7)
+        o += "".join(rect(22 + (i % 4) * 15, 46 + (i // 4) * 14, 9, 8, 2, GREY, None) for i in range(8))
+    elif kind == "search":
+        o = line(60, 60, 82, 82, INK, 16) + line(60, 60, 82, 82, c, 7) + circle(42, 42, 26, SKY) + circle(34, 34, 7, WHITE, None)
+    elif kind == "translate":
+        o = rect(8, 14, 50, 46, 10, c) + text(33, 50, "A", 34, INK, FONT_TC) + rect(38, 38, 50, 46, 10, ORANGE) + text(63, 74, "文", 30, WHITE, FONT_TC)
+    elif kind == "delete":
+        o = rect(22, 30, 52, 54, 6, c) + rect(14, 18, 68, 12, 5, c) + rect(38, 8, 20, 12, 4, c)
+        o += "".join(line(x, 40, x, 74, GREY_D, 5) for x in (36, 48, 60))
+    elif kind == "edit":
+        o = g(rect(-10, -40, 20, 66, 4, MUSTARD) + poly([(-10, 26), (10, 26), (0, 44)], "#f6dcb0", INK, 5) + rect(-10, -52, 20, 14, 4, PINK), "translate(50,46) rotate(45)")
+    elif kind == "add":
+        o = path("M48,18 L48,78 M18,48 L78,48", "none", INK, 26) + path("M48,18 L48,78 M18,48 L78,48", "none", c, 13)
+    elif kind == "move":
+        o = rect(10, 30, 44, 50, 8, c) + path("M44,24 L74,24 L74,14 L90,32 L74,50 L74,40 L44,40 Z", ORANGE, INK, 5)
+    elif kind == "clock":
+        o = circle(48, 48, 36, c) + line(48, 48, 48, 26, INK, 7) + line(48, 48, 64, 56, INK, 7)
+    elif kind == "abc":
+        o = rect(6, 22, 84, 52, 12, c) + text(48, 62, "ABC", 34, INK, FONT_TC)
+    elif kind == "cloud":
+        o = path("M24,72 a18,18 0 0 1 2,-36 a24,24 0 0 1 44,-4 a20,20 0 0 1 4,40 Z", c, INK, 6) + path("M48,46 L48,66 M38,54 L48,44 L58,54", "none", BLUE, 6)
+    elif kind == "link":
+        o = rect(10, 34, 44, 28, 14, "none", INK, 16) + rect(42, 34, 44, 28, 14, "none", INK, 16) + rect(10, 34, 44, 28, 14, "none", c, 7) + rect(42, 34, 44, 28, 14, "none", c, 7)
+    elif kind == "lock":
+        o = path("M30,44 L30,30 Q30,12 48,12 Q66,12 66,30 L66,44", "none", INK, 16) + path("M30,44 L30,30 Q30,12 48,12 Q66,12 66,30 L66,44", "none", GREY, 8)
+        o += rect(18, 40, 60, 46, 10, MUSTARD) + circle(48, 58, 7, INK, None) + rect(45, 58, 6, 14, 2, INK, None)
+    elif kind == "star":
+        o = star(48, 50, 40, GOLD)
+    elif kind == "heart":
+        o = path("M48,82 L16,48 Q4,30 20,18 Q38,8 48,28 Q58,8 76,18 Q92,30 80,48 Z", CORAL, INK, 6)
+    elif kind == "info":
+        o = circle(48, 48, 38, c) + rect(42, 40, 12, 32, 4, BLUE, None) + circle(48, 28, 7, BLUE, None)
+    elif kind == "question":
+        o = circle(48, 48, 38, c) + text(48, 66, "?", 52, BLUE, FONT_TC)
+    elif kind == "share":
+        o = circle(24, 48, 12, c) + circle(70, 24, 12, c) + circle(70, 72, 12, c) + line(30, 44, 62, 28, INK, 6) + line(30, 52, 62, 68, INK, 6)
+    elif kind == "rank":
+        o = rect(8, 50, 24, 34, 4, SILVER) + rect(36, 30, 24, 54, 4, GOLD) + rect(64, 60, 24, 24, 4, BRONZE)
+    elif kind == "challenge":
+        o = poly([(54, 6), (20, 54), (44, 54), (36, 90), (76, 36), (50, 36)], MUSTARD, INK, 6)
+    elif kind == "sort":
+        o = path("M30,16 L30,80 M16,64 L30,80 L44,64", "none", INK, 14) + path("M30,16 L30,80 M16,64 L30,80 L44,64", "none", c, 6)
+        o += "".join(rect(52, 20 + i * 20, 34 - i * 8, 10, 4, c, INK, 4) for i in range(3))
+    elif kind == "paw":
+        o = ellipse(48, 60, 22, 18, c) + "".join(circle(48 + dx, 34 + dy, 9, c, INK, 5) for dx, dy in ((-24, 6), (-9, -6), (9, -6), (24, 6)))
+    return svg(96, 96, o)
+
+
+BUTTON_COLOURS = {"Orange": ORANGE, "Green": GREEN, "Blue": BLUE, "Red": CORAL, "Grey": GREY, "Yellow": MUSTARD, "Teal": TEAL, "Pink": PINK}
+
+
+def button_round(col):
+    return svg(128, 132, circle(64, 70, 58, shade(col, .78)) + circle(64, 62, 58, col) + gloss(28, 16, 72, 26, 13, .35))
+
+
+def button_pill(col, w=340, h=120):
+    return svg(w, h, rect(6, 14, w - 12, h - 20, (h - 20) / 2, shade(col, .78)) + rect(6, 6, w - 12, h - 20, (h - 20) / 2, col) +
+               gloss(30, 16, w - 60, (h - 20) * .3, (h - 20) * .15, .35))
+
+
+def button_square(col, size=140):
+    return svg(size, size + 8, rect(6, 14, size - 12, size - 12, 26, shade(col, .78)) + rect(6, 6, size - 12, size - 12, 26, col) +
+               gloss(22, 16, size - 44, size * .2, 12, .35))
+
+
+def house(c, locked=False):
+    """The seven word houses on the map course, one look per chapter."""
+    col = CHAPTER_COLOURS[c]
+    rnd = random.Random(70 + c)
+    s = ellipse(170, 330, 150, 16, "#000000", None, extra='opacity="0.15"')
+    wall = [PAPER, "#ffe9c7", "#e3f4ff", "#fff0d9", "#f0f4fa", "#efe6ff", "#e2e6f7"][c]
+    if c == 4:  # igloo-like snow lodge
+        s += path("M40,326 Q40,120 170,120 Q300,120 300,326 Z", wall, INK, 7)
+        for y in (170, 220, 270):
+            s += line(60, y, 280, y, "#c9d6ea", 5)
+        s += path("M130,326 Q130,250 170,250 Q210,250 210,326 Z", "#8ea6c9", INK, 6)
+    elif c == 5:  # office tower
+        s += rect(70, 60, 200, 270, 10, wall, INK, 7) + rect(60, 44, 220, 30, 8, col, INK, 6)
+        for i in range(3):
+            for j in range(4):
+                s += rect(96 + i * 54, 92 + j * 50, 36, 32, 5, "#ffe28a", INK, 4)
+        s += rect(146, 280, 48, 50, 5, col, INK, 5)
+    elif c == 6:  # academy with towers
+        s += rect(60, 150, 220, 180, 8, wall, INK, 7)
+        for tx in (40, 240):
+            s += rect(tx, 110, 60, 220, 6, wall, INK, 6) + poly([(tx - 10, 112), (tx + 30, 40), (tx + 70, 112)], col, INK, 6)
+        s += poly([(110, 152), (170, 80), (230, 152)], col, INK, 6) + circle(170, 124, 16, "#ffe28a", INK, 4)
+        s += path("M146,330 L146,262 Q170,236 194,262 L194,330 Z", shade(col, .8), INK, 5)
+    else:
+        s += rect(60, 160, 220, 170, 10, wall, INK, 7)
+        s += poly([(36, 168), (170, 50), (304, 168)], col, INK, 7)
+        s += rect(220, 70, 30, 60, 4, shade(col, .8), INK, 5)
+        s += rect(140, 240, 60, 90, 8, shade(col, .75), INK, 6) + circle(188, 290, 5, GOLD, None)
+        s += rect(80, 190, 46, 42, 6, "#ffe28a", INK, 5) + rect(214, 190, 46, 42, 6, "#ffe28a", INK, 5)
+        s += line(103, 190, 103, 232, INK, 3) + line(237, 190, 237, 232, INK, 3)
+        if c == 0:
+            s += "".join(flower(x, 318, .9, PINK) for x in (74, 110, 230, 266))
+        if c == 2:
+            s += circle(170, 120, 18, SKY, INK, 4)
+        if c == 3:
+            s += "".join(ellipse(60 + i * 40, 326, 12, 6, rnd.choice(["#e8763a", "#f5c242"]), INK, 2, 30) for i in range(6))
+    s += ribbon_badge(c)
+    body = s
+    if locked:
+        body = f'<g opacity="0.55">{s}</g>' + icon_inline("lock", 122, 150, 1.0)
+    return svg(340, 350, body)
+
+
+def ribbon_badge(c):
+    return circle(300, 60, 30, CHAPTER_COLOURS[c], INK, 5) + text(300, 74, str(c), 38, WHITE, FONT_TC, stroke=INK, sw=6)
+
+
+def icon_inline(kind, x, y, scale):
+    inner = icon(kind)
+    inner = inner[inner.index(">") + 1:inner.rindex("</svg>")]
+    return g(inner, f"translate({x},{y}) scale({scale})")
+
+
+def make_interface():
+    for d in range(10):
+        write(f"numbers/Num_{d}.svg", digit_sprite(str(d), WHITE))
+        write(f"numbers/Gold_{d}.svg", digit_sprite(str(d), GOLD))
+    for name, ch in SYMBOLS.items():
+        w = 104 if ch == "%" else 72
+        write(f"numbers/Num_{name}.svg", digit_sprite(ch, WHITE, w=w))
+        write(f"numbers/Gold_{name}.svg", digit_sprite(ch, GOLD, w=w))
+    # stars
+    write("stars/Star_On.svg", svg(96, 96, star(48, 52, 42, GOLD) + path("M34,36 L44,30", "none", WHITE, 6)))
+    write("stars/Star_Off.svg", svg(96, 96, star(48, 52, 42, "#d8cfc4", GREY_D)))
+    for n in range(4):
+        body = ""
+        for i in range(3):
+            x, y, r = 42 + i * 78, 64 - (12 if i == 1 else 0), 34 if i != 1 else 42
+            body += star(x, y, r, GOLD if i < n else "#d8cfc4", INK if i < n else GREY_D)
+        write(f"stars/Star_{n}.svg", svg(240, 110, body, view="0 0 240 110"))
+    # time bar: frame and four fills, full to nearly empty
+    write("quiz/TimeBar_Frame.svg", svg(520, 64, rect(6, 6, 508, 52, 26, "#6b4a3a", INK, 6) + rect(14, 14, 492, 36, 18, "#4d342a", None)))
+    for i, col in enumerate((GREEN, MUSTARD, ORANGE, RED)):
+        write(f"quiz/TimeBar_{i}.svg", svg(492, 36, rect(0, 0, 492, 36, 18, col, None) + gloss(14, 5, 464, 10, 5, .45)))
+    write("quiz/Clock.svg", svg(96, 96, circle(48, 52, 38, WHITE) + line(48, 52, 48, 30, INK, 6) + line(48, 52, 64, 60, INK, 6) +
+                                 rect(40, 6, 16, 10, 3, CORAL, INK, 4)))
+    # answers
+    write("quiz/AnswerBG_0.svg", svg(620, 120, rect(6, 14, 608, 100, 30, "#e8d2b4") + rect(6, 6, 608, 100, 30, PAPER) + gloss(24, 14, 572, 22, 11, .6)))
+    write("quiz/AnswerBG_1.svg", svg(620, 120, rect(6, 14, 608, 100, 30, ORANGE_D) + rect(6, 6, 608, 100, 30, ORANGE) + gloss(24, 14, 572, 22, 11, .35)))
+    write("quiz/Blackboard.svg", svg(660, 320, rect(6, 6, 648, 308, 26, "#b07a4f", INK, 7) + rect(30, 30, 600, 240, 12, "#3f7356", INK, 5) +
+                                     path("M60,70 Q90,60 120,72", "none", "#ffffff", 3, 'opacity="0.25"') + rect(220, 276, 60, 16, 4, WHITE, INK, 3) + rect(300, 278, 40, 14, 4, MUSTARD, INK, 3)))
+    # grade marks 1 to 3 and the right, wrong and finish marks
+    for gr, col in ((1, "#8fcf6e"), (2, SKY), (3, GOLD)):
+        b = circle(80, 84, 64, shade(col, .8)) + circle(80, 78, 64, col)
+        for i in range(gr):
+            x = 80 + (i - (gr - 1) / 2) * 40
+            b += star(x, 80 - (8 if gr == 3 and i == 1 else 0), 20, WHITE)
+        if gr == 3:
+            b += poly([(44, 24), (52, 2), (66, 16), (80, -2), (94, 16), (108, 2), (116, 24)], GOLD, INK, 4)
+        write(f"quiz/Grade_{gr}.svg", svg(160, 160, b, view="0 -10 160 160"))
+    write("quiz/Mark_Correct.svg", svg(240, 240, circle(120, 120, 88, "none", INK, 44) + circle(120, 120, 88, "none", CORAL, 28)))
+    write("quiz/Mark_Wrong.svg", svg(240, 240, path("M50,50 L190,190 M190,50 L50,190", "none", INK, 50) + path("M50,50 L190,190 M190,50 L50,190", "none", BLUE, 32)))
+    flag = ""
+    for i in range(4):
+        for j in range(3):
+            flag += rect(70 + i * 30, 30 + j * 30, 30, 30, 0, INK if (i + j) % 2 == 0 else WHITE, None)
+    write("quiz/Mark_Finish.svg", svg(240, 240, rect(54, 20, 12, 200, 4, "#9a6b47", INK, 4) + flag + rect(70, 30, 120, 90, 4, "none", INK, 6) +
+                                       sparkle(200, 170, 20) + sparkle(30, 60, 14)))
+    # countdown figures
+    for n, col in ((3, CORAL), (2, MUSTARD), (1, GREEN)):
+        write(f"quiz/Count{n}.svg", svg(260, 260, circle(130, 136, 112, shade(col, .78)) + circle(130, 128, 112, col) + gloss(70, 40, 120, 36, 18, .3) +
+                                          text(130, 182, str(n), 160, WHITE, FONT_TC, stroke=INK, sw=14)))
+    write("quiz/CountGo.svg", svg(320, 200, rect(10, 24, 300, 166, 80, shade(ORANGE, .78)) + rect(10, 10, 300, 166, 80, ORANGE) +
+                                   text(160, 136, "GO!", 120, WHITE, FONT_TC, stroke=INK, sw=14)))
+    # listening radio, spelling tiles and hints, curtains, hand
+    radio = rect(20, 60, 200, 140, 26, CORAL) + line(60, 60, 150, 10, INK, 6) + circle(150, 10, 8, MUSTARD, INK, 4)
+    radio += circle(80, 130, 44, PAPER) + circle(80, 130, 20, GREY_D, None) + rect(140, 92, 60, 22, 6, PAPER, INK, 4) + circle(152, 150, 12, MUSTARD, INK, 4) + circle(188, 150, 12, MUSTARD, INK, 4)
+    write("quiz/Radio.svg", svg(240, 216, radio))
+    write("quiz/LetterTile.svg", svg(120, 128, rect(6, 14, 108, 108, 22, "#c98f5a") + rect(6, 6, 108, 108, 22, "#f2cf9a") + gloss(18, 14, 84, 18, 9, .5)))
+    write("quiz/LetterSlot.svg", svg(100, 24, rect(4, 4, 92, 16, 8, "#6b4a3a", None)))
+    write("quiz/WrongHint.svg", svg(64, 64, circle(32, 32, 26, "#e6e0d8", GREY_D, 5) + path("M22,22 L42,42 M42,22 L22,42", "none", GREY_D, 6)))
+    write("quiz/WrongHint_On.svg", svg(64, 64, circle(32, 32, 26, CORAL) + path("M22,22 L42,42 M42,22 L22,42", "none", WHITE, 7)))
+    hand = path("M40,120 L40,40 Q40,24 54,24 Q68,24 68,40 L68,84 L68,70 Q68,58 80,58 Q92,58 92,70 L92,84 L92,76 Q92,64 104,64 Q116,64 116,76 L116,120 Q116,156 80,160 Q50,162 40,140 Z", WHITE)
+    write("quiz/Hand.svg", svg(140, 170, hand))
+    for side in ("L", "R"):
+        b = rect(0, 0, 400, 1280, 0, "#c63d46", None)
+        for x in range(0, 400, 50):
+            b += rect(x + 8, 0, 18, 1280, 9, "#a52f3a", None, 0, 'opacity="0.7"')
+        b += rect(0, 0, 400, 70, 0, "#e7b23e", INK, 6)
+        b += rect(360 if side == "L" else 0, 0, 40, 1280, 0, "#a52f3a", None)
+        write(f"quiz/Curtain{side}.svg", svg(400, 1280, b))
+    # pause and banner panels, bubble
+    write("panels/Banner.svg", svg(660, 200, ribbon(660, 200, ORANGE)))
+    write("panels/Panel.svg", svg(600, 700, rect(8, 16, 584, 676, 44, "#e8d2b4") + rect(8, 8, 584, 676, 44, PAPER) + rect(28, 28, 544, 636, 30, "none", "#f2dfc2", 4)))
+    write("panels/Dialog.svg", svg(580, 380, rect(8, 16, 564, 356, 40, "#e8d2b4") + rect(8, 8, 564, 356, 40, PAPER) + rect(8, 8, 564, 70, 36, ORANGE, INK, 6) +
+                                   rect(11, 50, 558, 30, 0, ORANGE, None) + line(11, 78, 569, 78, INK, 5)))
+    write("panels/Bubble.svg", svg(400, 240, path("M40,10 L360,10 Q390,10 390,40 L390,160 Q390,190 360,190 L120,190 L70,232 L84,190 L40,190 Q10,190 10,160 L10,40 Q10,10 40,10 Z", WHITE)))
+    write("panels/Bubble_Left.svg", svg(400, 240, path("M40,10 L360,10 Q390,10 390,40 L390,160 Q390,190 360,190 L316,190 L330,232 L280,190 L40,190 Q10,190 10,160 L10,40 Q10,10 40,10 Z", WHITE)))
+    write("panels/TopBar.svg", svg(720, 140, rect(-10, -20, 740, 150, 36, ORANGE) + rect(-10, 90, 740, 14, 0, ORANGE_D, None) + gloss(20, 6, 680, 24, 12, .25)))
+    write("panels/BottomBar.svg", svg(720, 160, rect(-10, 8, 740, 170, 40, "#f2cf9a") + rect(-10, 8, 740, 18, 9, "#fff4e0", None, 0, 'opacity="0.6"')))
+    write("panels/Row.svg", svg(640, 110, rect(6, 12, 628, 92, 22, "#e8d2b4") + rect(6, 6, 628, 92, 22, PAPER)))
+    write("panels/Row_Selected.svg", svg(640, 110, rect(6, 12, 628, 92, 22, ORANGE_D) + rect(6, 6, 628, 92, 22, "#ffe2b8")))
+    write("panels/Tab_On.svg", svg(140, 90, rect(6, 6, 128, 90, 22, ORANGE)))
+    write("panels/Tab_Off.svg", svg(140, 90, rect(6, 16, 128, 80, 22, "#e8d2b4")))
+    write("panels/ScrollBar.svg", svg(24, 200, rect(4, 4, 16, 192, 8, "#e8d2b4", None)))
+    write("panels/ScrollHandle.svg", svg(24, 80, rect(3, 3, 18, 74, 9, ORANGE_D, INK, 3)))
+    write("panels/InputField.svg", svg(560, 100, rect(6, 6, 548, 88, 20, WHITE, INK, 5) + rect(18, 16, 524, 10, 5, "#f2e6d6", None)))
+    write("panels/CoinFrame.svg", svg(280, 84, rect(24, 12, 248, 62, 31, "#6b4a3a", INK, 5) + circle(40, 42, 34, GOLD) + text(40, 55, "$", 38, ORANGE_D, FONT_TC)))
+    write("panels/FaceFrame.svg", svg(220, 220, circle(110, 110, 100, "none", INK, 16) + circle(110, 110, 100, "none", MUSTARD, 8)))
+    write("panels/Medal.svg", svg(160, 200, poly([(50, 0), (80, 60), (56, 90), (26, 30)], CORAL, INK, 5) + poly([(110, 0), (80, 60), (104, 90), (134, 30)], BLUE, INK, 5) +
+                                 circle(80, 124, 62, shade(GOLD, .8)) + circle(80, 118, 62, GOLD) + star(80, 118, 34, "#fff1a8") + gloss(44, 70, 50, 16, 8, .4)))
+    write("panels/Glow.svg", svg(300, 300, '<radialGradient id="gl"><stop offset="0" stop-color="#fff6c0"/><stop offset="1" stop-color="#fff6c0" stop-opacity="0"/></radialGradient>' +
+                                 circle(150, 150, 150, "url(#gl)", None)))
+    write("panels/Marker.svg", svg(80, 100, path("M40,96 L12,50 A32,32 0 1 1 68,50 Z", CORAL) + circle(40, 38, 13, WHITE)))
+    write("panels/Shadow.svg", svg(200, 40, ellipse(100, 20, 96, 16, "#000000", None, extra='opacity="0.25"')))
+    # coin, chest, gift box, logo
+    write("items/Coin.svg", svg(96, 96, circle(48, 52, 40, ORANGE_D) + circle(48, 46, 40, GOLD) + circle(48, 46, 28, "none", "#ffe58a", 5) +
+                                ellipse(48, 50, 11, 9, ORANGE_D, None) + "".join(circle(48 + dx, 34 + dy, 4.5, ORANGE_D, None) for dx, dy in ((-12, 6), (-4, 0), (4, 0), (12, 6)))))
+    write("items/CoinStack.svg", svg(140, 120, "".join(ellipse(70, 96 - i * 16, 48, 16, GOLD, INK, 5) for i in range(5)) + sparkle(118, 20, 12)))
+    chest = rect(16, 70, 168, 100, 12, "#b36b3a") + path("M16,80 Q16,20 100,20 Q184,20 184,80 Z", "#c87d45", INK, 6)
+    chest += rect(16, 70, 168, 18, 0, MUSTARD, INK, 5) + rect(86, 62, 28, 40, 6, GOLD, INK, 5) + circle(100, 80, 5, INK, None)
+    write("items/Chest.svg", svg(200, 190, chest))
+    open_chest = poly([(22, 74), (40, 12), (160, 12), (178, 74)], "#8a5230") + rect(16, 70, 168, 100, 12, "#b36b3a")
+    open_chest += ellipse(100, 72, 78, 18, GOLD, INK, 5) + "".join(circle(60 + i * 20, 62 - (i % 2) * 8, 10, GOLD, INK, 4) for i in range(5)) + sparkle(40, 20, 16) + sparkle(170, 30, 12)
+    write("items/Chest_Open.svg", svg(200, 190, open_chest))
+    write("items/Gift.svg", svg(160, 160, icon_inline("gift", 8, 8, 1.5)))
+    write("items/Ticket.svg", svg(240, 130, path("M10,10 L230,10 L230,48 Q210,65 230,82 L230,120 L10,120 L10,82 Q30,65 10,48 Z", MUSTARD) + line(70, 20, 70, 110, INK, 3) + star(40, 65, 16, WHITE)))
+    # word books and notes
+    for i, col in enumerate((CORAL, ORANGE, MUSTARD, GREEN, TEAL, BLUE)):
+        write(f"books/Book_{i + 1}.svg", svg(170, 220, rect(16, 10, 140, 200, 12, shade(col, .75)) + rect(10, 10, 140, 196, 12, col) + rect(10, 10, 24, 196, 8, shade(col, .8), INK, 5) +
+                                              rect(52, 40, 80, 40, 8, PAPER, INK, 4) + star(92, 150, 22, WHITE)))
+    write("books/Book_User.svg", svg(170, 220, rect(16, 10, 140, 200, 12, "#8a78c0") + rect(10, 10, 140, 196, 12, LILAC) + rect(10, 10, 24, 196, 8, "#8a78c0", INK, 5) +
+                                     rect(52, 40, 80, 40, 8, PAPER, INK, 4) + icon_inline("edit", 52, 100, .85)))
+    write("books/Book_Buy.svg", svg(170, 220, rect(10, 10, 150, 200, 14, "none", GREY_D, 5, 'stroke-dasharray="16 10"') + icon_inline("add", 37, 62, 1.0)))
+    for i, col in enumerate((PINK, SKY, "#c9e8b5", "#fff2a8", LILAC)):
+        write(f"books/Note_{i + 1}.svg", svg(160, 200, rect(10, 10, 140, 180, 12, col) + "".join(line(40, y, 130, y, shade(col, .75), 4) for y in (60, 90, 120, 150)) +
+                                              "".join(circle(22, y, 6, WHITE, INK, 3) for y in (40, 80, 120, 160))))
+    write("books/Shelf.svg", svg(700, 60, rect(6, 6, 688, 30, 8, "#9a6b47") + rect(20, 36, 660, 18, 4, "#6e4630", INK, 4)))
+    # ranking rows: gold, silver, bronze and the others
+    for name, col in (("Rank_1", GOLD), ("Rank_2", SILVER), ("Rank_3", BRONZE), ("Rank_Other", PAPER), ("Rank_Me", "#ffe2b8")):
+        write(f"ranking/{name}.svg", svg(660, 120, rect(6, 14, 648, 100, 24, shade(col, .8)) + rect(6, 6, 648, 100, 24, col) + gloss(24, 14, 612, 20, 10, .4)))
+    for n, col in ((1, GOLD), (2, SILVER), (3, BRONZE)):
+        write(f"ranking/Crown_{n}.svg", svg(100, 90, poly([(10, 80), (6, 20), (30, 44), (50, 6), (70, 44), (94, 20), (90, 80)], col, INK, 5) +
+                                             text(50, 74, str(n), 30, INK, FONT_TC)))
+    # buttons and icons
+    for name, col in BUTTON_COLOURS.items():
+        write(f"buttons/Round_{name}.svg", button_round(col))
+        write(f"buttons/Pill_{name}.svg", button_pill(col))
+        write(f"buttons/Square_{name}.svg", button_square(col))
+    for kind in ICONS:
+        write(f"icons/{kind.capitalize()}.svg", icon(kind))
+    # the seven houses of the map, open and locked, and the course
+    for c in range(7):
+        write(f"map/House{c}.svg", house(c))
+        write(f"map/House{c}_Locked.svg", house(c, True))
+    write("map/Lock.svg", svg(96, 96, icon_inline("lock", 0, 0, 1)))
+    write("map/Arrow.svg", svg(96, 120, path("M20,10 L80,60 L20,110 Z", MUSTARD, INK, 8)))
+    rnd = random.Random(90)
+    course = rect(0, 70, 700, 110, 0, "#8fcf6e", None) + path("M0,120 Q175,90 350,120 T700,120", "none", "#e8c590", 48) + path("M0,120 Q175,90 350,120 T700,120", "none", "#f2d9a8", 32)
+    for i in range(10):
+        course += ellipse(rnd.uniform(10, 690), rnd.uniform(150, 175), 10, 6, "#c9a878", None)
+    write("map/Course.svg", svg(700, 180, course))
+    # stage buttons: mode 1 orange, mode 2 green, mode 4 blue; seven chapter tints each, grey when locked
+    for mode, base in ((1, ORANGE), (2, GREEN), (4, BLUE)):
+        for c in range(7):
+            col = shade(base, 1 + c * 0.05) if c % 2 == 0 else shade(base, 1 - c * 0.03)
+            b = rect(6, 14, 128, 128, 30, shade(col, .75)) + rect(6, 6, 128, 128, 30, col) + gloss(20, 14, 100, 24, 12, .35) + circle(116, 26, 10, CHAPTER_COLOURS[c], INK, 3)
+            write(f"stages/Stage_M{mode}_C{c}.svg", svg(140, 150, b))
+        write(f"stages/Stage_M{mode}_Lock.svg", svg(140, 150, rect(6, 14, 128, 128, 30, GREY_D) + rect(6, 6, 128, 128, 30, "#d8cfc4") + icon_inline("lock", 34, 34, .75)))
+    # the title logo; the game draws its own texts elsewhere
+    logo = rect(20, 90, 640, 170, 60, shade(ORANGE, .78)) + rect(20, 80, 640, 170, 60, ORANGE) + gloss(60, 92, 560, 40, 20, .3)
+    logo += text(340, 205, "WordTrail", 112, WHITE, FONT_TC, stroke=INK, sw=16)
+    logo += g(cat_head(150, 150, "happy", "smile"), "translate(520,-6) scale(0.5)")
+    for x, y in ((50, 60), (640, 280), (90, 290)):
+        logo += sparkle(x, y, 18)
+    logo += "".join(g(icon_inline("paw", 0, 0, .35), f"translate({x},{y}) rotate(20)") for x, y in ((160, 268), (220, 286), (280, 270), (340, 288)))
+    write("title/Logo.svg", svg(700, 320, logo))
+    write("title/Loading_Paw.svg", svg(96, 96, icon_inline("paw", 0, 0, 1).replace(WHITE, ORANGE)))
+
+
+ICONS = ["back", "left", "right", "pause", "play", "voice", "mute", "close", "check", "settings", "home", "music", "book", "note",
+         "trophy", "profile", "mission", "gift", "calendar", "search", "translate", "delete", "edit", "add", "move", "clock", "abc",
+         "cloud", "link", "lock", "star", "heart", "info", "question", "share", "rank", "challenge", "sort", "paw"]
+
+
+# ---------------------------------------------------------------- theme mission icons
+MISSION_THEMES = ["emotion", "weather", "animal", "body", "school", "sport", "stationery", "clothing", "home", "job", "money",
+                  "family", "restaurant", "transport", "fruit", "art", "staple", "snack", "shape", "math", "hospital", "plant"]
+LETTER_GROUPS = ["a", "b", "c", "d", "e", "f", "g", "h", "i", "j k", "l", "m", "n o", "p q", "r", "s", "t", "u v", "w-z"]
+MISSION_BG = [CORAL, SKY, ORANGE, PINK, GREEN, BLUE, MUSTARD, LILAC, TEAL, "#9a7bd0", GOLD, PINK, ORANGE_D, SKY, GREEN,
+              LILAC, MUSTARD, PINK, TEAL, BLUE, "#8fd3c0", GREEN]
+
+
+def mission_glyph(kind):
+    if kind == "emotion":
+        return circle(64, 64, 38, GOLD) + circle(50, 56, 5, INK, None) + circle(78, 56, 5, INK, None) + path("M46,74 Q64,92 82,74", "none", INK, 6)
+    if kind == "weather":
+        return circle(50, 50, 22, GOLD) + path("M40,92 a14,14 0 0 1 10,-26 a20,20 0 0 1 38,-2 a16,16 0 0 1 4,30 Z", WHITE)
+    if kind == "animal":
+        return ellipse(64, 76, 20, 16, WHITE) + "".join(circle(64 + dx, 50 + dy, 9, WHITE, INK, 5) for dx, dy in ((-22, 6), (-8, -6), (8, -6), (22, 6)))
+    if kind == "body":
+        return path("M44,100 L44,64 Q44,56 50,56 Q56,56 56,64 L56,40 Q56,32 62,32 Q68,32 68,40 L68,60 L68,44 Q68,38 74,38 Q80,38 80,46 L80,64 Q86,58 90,64 L82,90 Q78,102 64,102 Z", "#ffd9b8")
+    if kind == "school":
+        return rect(28, 54, 72, 48, 4, CORAL) + poly([(22, 56), (64, 26), (106, 56)], "#b0463c", INK, 5) + rect(56, 76, 16, 26, 2, "#9a6b47", INK, 4) + circle(64, 48, 7, WHITE, INK, 3)
+    if kind == "sport":
+        return circle(64, 64, 36, WHITE) + poly([(64, 50), (77, 59), (72, 74), (56, 74), (51, 59)], INK, INK, 3) + line(64, 50, 64, 30, INK, 4) + line(77, 59, 96, 54, INK, 4) + line(51, 59, 32, 54, INK, 4) + line(72, 74, 82, 92, INK, 4) + line(56, 74, 46, 92, INK, 4)
+    if kind == "stationery":
+        return g(rect(-9, -36, 18, 62, 3, MUSTARD) + poly([(-9, 26), (9, 26), (0, 42)], "#f6dcb0", INK, 4), "translate(54,62) rotate(-25)") + rect(70, 24, 20, 80, 3, SKY, INK, 4) + "".join(line(70, y, 80, y, INK, 3) for y in (36, 48, 60, 72, 84))
+    if kind == "clothing":
+        return path("M44,30 L30,38 L18,58 L32,66 L38,56 L38,100 L90,100 L90,56 L96,66 L110,58 L98,38 L84,30 Q64,44 44,30 Z", WHITE)
+    if kind == "home":
+        return poly([(22, 62), (64, 26), (106, 62), (94, 62), (94, 100), (34, 100), (34, 62)], WHITE, INK, 5) + rect(56, 72, 16, 28, 3, ORANGE_D, INK, 4)
+    if kind == "job":
+        return rect(26, 48, 76, 52, 8, "#9a6b47") + path("M50,48 L50,38 Q50,32 56,32 L72,32 Q78,32 78,38 L78,48", "none", INK, 6) + rect(26, 62, 76, 8, 0, "#7a5035", None) + rect(58, 58, 12, 14, 3, GOLD, INK, 3)
+    if kind == "money":
+        return "".join(ellipse(64, 94 - i * 14, 34, 12, GOLD, INK, 5) for i in range(4)) + text(64, 58, "$", 30, ORANGE_D, FONT_TC)
+    if kind == "family":
+        return circle(40, 46, 14, "#ffd9b8") + circle(88, 46, 14, "#ffd9b8") + circle(64, 68, 11, "#ffd9b8") + path("M20,100 Q22,64 40,64 Q58,64 58,100 Z", CORAL, INK, 5) + path("M70,100 Q70,64 88,64 Q106,64 108,100 Z", BLUE, INK, 5) + path("M50,104 Q52,82 64,82 Q76,82 78,104 Z", MUSTARD, INK, 5)
+    if kind == "restaurant":
+        return circle(64, 66, 34, WHITE) + circle(64, 66, 22, "none", GREY, 4) + line(20, 30, 20, 100, INK, 6) + path("M14,30 L14,50 Q20,58 26,50 L26,30", "none", INK, 4) + path("M108,30 Q96,50 104,66 L108,66 L108,100", "none", INK, 6)
+    if kind == "transport":
+        return rect(22, 40, 84, 48, 12, MUSTARD) + rect(30, 48, 22, 16, 3, SKY, INK, 3) + rect(56, 48, 22, 16, 3, SKY, INK, 3) + rect(82, 48, 16, 16, 3, SKY, INK, 3) + circle(42, 90, 10, INK, None) + circle(86, 90, 10, INK, None) + circle(42, 90, 4, GREY, None) + circle(86, 90, 4, GREY, None)
+    if kind == "fruit":
+        return circle(52, 70, 26, RED) + path("M52,44 q2,-12 10,-16", "none", INK, 5) + ellipse(64, 34, 10, 5, GREEN, INK, 3, -20) + g(path("M0,0 L14,0 L7,44 Z", ORANGE, INK, 4) + path("M4,0 L0,-12 M7,0 L7,-14 M10,0 L14,-12", "none", GREEN_D, 4), "translate(82,50) rotate(-20)")
+    if kind == "art":
+        return path("M64,26 Q104,26 104,62 Q104,86 84,84 Q72,82 74,94 Q74,104 60,102 Q24,98 24,62 Q24,26 64,26 Z", "#f2cf9a") + "".join(circle(x, y, 7, c, INK, 3) for x, y, c in ((46, 50, RED), (64, 40, BLUE), (84, 50, GREEN), (44, 72, MUSTARD)))
+    if kind == "staple":
+        return path("M24,62 L104,62 Q100,100 64,102 Q28,100 24,62 Z", WHITE) + path("M30,62 Q34,40 64,40 Q94,40 98,62 Z", "#fffaf0", INK, 5) + line(76, 20, 96, 58, INK, 5) + line(86, 18, 102, 56, INK, 5)
+    if kind == "snack":
+        return path("M36,66 L44,102 L84,102 L92,66 Z", PINK, INK, 5) + path("M30,66 Q28,40 50,40 Q56,24 72,30 Q96,30 98,66 Z", "#fff4e0", INK, 5) + circle(64, 26, 8, RED, INK, 3)
+    if kind == "shape":
+        return circle(42, 44, 18, RED) + rect(66, 28, 34, 34, 4, BLUE) + poly([(40, 74), (58, 104), (22, 104)], MUSTARD, INK, 5) + star(84, 86, 18, GREEN, INK, 4)
+    if kind == "math":
+        return (path("M34,34 L34,58 M22,46 L46,46", "none", INK, 7) + path("M84,46 L104,46", "none", INK, 7) +
+                path("M24,78 L44,98 M44,78 L24,98", "none", INK, 7) + path("M84,88 L104,88", "none", INK, 7) + circle(94, 78, 4, INK, None) + circle(94, 98, 4, INK, None))
+    if kind == "hospital":
+        return rect(28, 28, 72, 72, 14, WHITE) + rect(56, 40, 16, 48, 2, RED, None) + rect(40, 56, 48, 16, 2, RED, None)
+    if kind == "plant":
+        return path("M40,80 L88,80 L82,106 L46,106 Z", ORANGE_D, INK, 5) + line(64, 80, 64, 46, GREEN_D, 6) + path("M64,56 Q40,54 36,32 Q58,30 64,56 Z", GREEN, INK, 4) + path("M64,50 Q86,46 92,24 Q68,22 64,50 Z", GREEN, INK, 4)
+    return ""
+
+
+def make_missions():
+    for i, kind in enumerate(MISSION_THEMES):
+        col = MISSION_BG[i]
+        body = rect(6, 12, 116, 110, 28, shade(col, .78)) + rect(6, 6, 116, 110, 28, col) + gloss(18, 12, 92, 18, 9, .3)
+        body += mission_glyph(kind)
+        write(f"missions/M{i + 1}.svg", svg(128, 128, body))
+    for j, letters in enumerate(LETTER_GROUPS):
+        col = [CORAL, ORANGE, MUSTARD, GREEN, TEAL, BLUE, LILAC][j % 7]
+        body = rect(6, 12, 116, 110, 28, shade(col, .78)) + rect(6, 6, 116, 110, 28, col) + gloss(18, 12, 92, 18, 9, .3)
+        body += circle(64, 62, 42, PAPER, INK, 5)
+        size = 58 if len(letters) == 1 else 40
+        body += text(64, 62 + size * .36, letters, size, INK, FONT_TC)
+        write(f"missions/M{len(MISSION_THEMES) + j + 1}.svg", svg(128, 128, body))
+
+
 def main():
     make_mascot()
     make_faces()
     make_backgrounds()
+    make_names_and_cards()
+    make_interface()
+    make_missions()
     print(f"{len(written)} svg files")
 
 

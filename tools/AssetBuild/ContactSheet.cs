@@ -9,7 +9,7 @@ public static class ContactSheet
 
     public static bool Write(List<Entry> entries, string outDir, string file, string? only, List<string> errors)
     {
-        var sprites = entries.Where(e => e.Kind == SourceKind.Svg && (only == null || e.Resource.StartsWith(only, StringComparison.Ordinal))).ToList();
+        var sprites = entries.Where(e => e.Kind == SourceKind.Svg && (only == null || only.Split(',').Any(o => e.Resource.StartsWith(o, StringComparison.Ordinal)))).ToList();
         if (sprites.Count == 0)
         {
             errors.Add("contact sheet: no sprite matches");

@@ -22,10 +22,13 @@ public static class Music
         double step = 60.0 / s.Bpm / 2;   // eighth note
         int bars = s.Chords.Length;
         synth.LoopLength = bars * 8 * step;
-        int keyRoot = Midi(s.Key + "4") % 12;
+        // a minor key ("Am") takes the notes of its relative major and ends on its own root
+        bool minor = s.Key.EndsWith('m');
+        int tonic = Midi(s.Key.TrimEnd('m') + "4") % 12;
+        int keyRoot = minor ? (tonic + 3) % 12 : tonic;
         var rng = new Rng(s.Seed);
 
-        var melody = Melody(s, keyRoot, rng);
+        var melody = Melody(s, keyRoot, tonic, rng);
         for (int b = 0; b < bars; b++)
         {
             var chord = Chord(s.Chords[b]);
@@ -73,7 +76,7 @@ public static class Music
     }
 
     /// <summary>Two four-bar phrases (the second answers the first), ending on the key's root.</summary>
-    static List<(int step, int len, int note)> Melody(Style s, int keyRoot, Rng rng)
+    static List<(int step, int len, int note)> Melody(Style s, int keyRoot, int tonic, Rng rng)
     {
         int bars = s.Chords.Length;
         var scale = new List<int>();
@@ -113,7 +116,7 @@ public static class Music
                 if (strong) { note = Nearest(scale, note, chord); cur = scale.IndexOf(note); }
                 if (b == bars - 1 && pos >= 4)
                 {
-                    note = Nearest(scale, note, new HashSet<int> { keyRoot });
+                    note = Nearest(scale, note, new HashSet<int> { tonic });
                     len = 8 - pos;
                 }
                 result.Add((b * 8 + pos, len, note));

@@ -37,7 +37,7 @@ public sealed class Synth
     public const int Rate = 44100;
     readonly List<Tone> _tones = new();
     uint _seed;
-    public double Echo, EchoDelay = 0.12, Peak = 0.85;
+    public double Echo, EchoDelay = 0.12, Peak = 0.7;
     /// <summary>For loops: length in seconds; tails past it wrap round to the start.</summary>
     public double LoopLength;
 
