@@ -15,6 +15,17 @@ public sealed class EspeakFactAttribute : FactAttribute
     }
 }
 
+/// <summary>The stand-in synthesizer is a shell script: these run where there is a shell.</summary>
+public sealed class UnixFactAttribute : FactAttribute
+{
+    public UnixFactAttribute() { if (OperatingSystem.IsWindows()) Skip = "needs a POSIX shell for the stand-in synthesizer"; }
+}
+
+public sealed class UnixTheoryAttribute : TheoryAttribute
+{
+    public UnixTheoryAttribute() { if (OperatingSystem.IsWindows()) Skip = "needs a POSIX shell for the stand-in synthesizer"; }
+}
+
 public sealed class VoicesTests : IDisposable
 {
     readonly string _dir;
@@ -62,7 +73,8 @@ public sealed class VoicesTests : IDisposable
             echo x >> "$here/count"
             cp "$here/tiny.wav" "$out"
             """.Replace("\r", ""));
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Voices.EspeakPath = script;
         Voices.Reset();
         Voices.EspeakPath = script;
@@ -99,7 +111,7 @@ public sealed class VoicesTests : IDisposable
         Assert.Equal(text, Voices.TextOf(resource));
     }
 
-    [Theory]
+    [UnixTheory]
     [InlineData("-v")]
     [InlineData("--help")]
     [InlineData("and/or")]
@@ -126,7 +138,7 @@ public sealed class VoicesTests : IDisposable
         Assert.Single(Directory.GetFiles(Voices.CacheDir!));
     }
 
-    [Fact]
+    [UnixFact]
     public void ACachedClipIsNotMadeAgainAndPrepareWorksInTheBackground()
     {
         var bin = FakeEspeak();
@@ -161,7 +173,7 @@ public sealed class VoicesTests : IDisposable
         Assert.False(Directory.Exists(Voices.CacheDir!) && Directory.GetFiles(Voices.CacheDir!).Length > 0);
     }
 
-    [Fact]
+    [UnixFact]
     public void AFailingSynthesizerLeavesNoClipAndIsLogged()
     {
         var bin = FakeEspeak();
