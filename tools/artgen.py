@@ -1202,7 +1202,7 @@ def make_interface():
     # the title logo; the game draws its own texts elsewhere
     logo = rect(20, 90, 640, 170, 60, shade(ORANGE, .78)) + rect(20, 80, 640, 170, 60, ORANGE) + gloss(60, 92, 560, 40, 20, .3)
     logo += text(340, 205, "WordTrail", 112, WHITE, FONT_TC, stroke=INK, sw=16)
-    logo += g(cat_head(150, 150, "happy", "smile"), "translate(520,-6) scale(0.5)")
+    logo += g(cat_head(150, 150, "happy", "smile"), "translate(515,4) scale(0.5)")
     for x, y in ((50, 60), (640, 280), (90, 290)):
         logo += sparkle(x, y, 18)
     logo += "".join(g(icon_inline("paw", 0, 0, .35), f"translate({x},{y}) rotate(20)") for x, y in ((160, 268), (220, 286), (280, 270), (340, 288)))

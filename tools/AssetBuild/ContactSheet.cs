@@ -5,7 +5,7 @@ namespace AssetBuild;
 /// <summary>Every built sprite on one sheet, on a checkerboard so transparency shows, with its name.</summary>
 public static class ContactSheet
 {
-    const int Cell = 200, Label = 30, Cols = 10, Pad = 10;
+    const int Cell = 200, Label = 30, Pad = 10;
 
     public static bool Write(List<Entry> entries, string outDir, string file, string? only, List<string> errors)
     {
@@ -15,6 +15,8 @@ public static class ContactSheet
             errors.Add("contact sheet: no sprite matches");
             return false;
         }
+        // roughly 3:2 landscape, so the whole sheet fits a screen
+        int Cols = Math.Max(6, (int)Math.Ceiling(Math.Sqrt(sprites.Count * 1.6)));
         int rows = (sprites.Count + Cols - 1) / Cols;
         int w = Cols * Cell + (Cols + 1) * Pad, h = rows * (Cell + Label) + (rows + 1) * Pad;
         using var surface = SKSurface.Create(new SKImageInfo(w, h));

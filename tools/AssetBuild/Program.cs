@@ -40,6 +40,14 @@ public static class Program
         var entries = Manifest.Read(Path.Combine(artDir, "manifest.tsv"), errors);
         if (errors.Count > 0) return Fail(errors);
 
+        // a drawing nobody lists is most likely a forgotten manifest line
+        var listed = entries.Where(e => e.Kind == SourceKind.Svg).Select(e => e.Source).ToHashSet(StringComparer.Ordinal);
+        foreach (var svg in Directory.EnumerateFiles(artDir, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(artDir, svg).Replace(Path.DirectorySeparatorChar, '/');
+            if (!listed.Contains(rel)) Console.Error.WriteLine($"warning: art/{rel} is not in the manifest");
+        }
+
         var stats = Builder.Run(entries, artDir, Path.GetFullPath(outDir), force, errors);
         if (errors.Count > 0) return Fail(errors);
         Console.WriteLine($"assets: {stats.Made} made, {stats.Skipped} up to date, {clock.ElapsedMilliseconds} ms");
