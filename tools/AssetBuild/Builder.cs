@@ -6,10 +6,15 @@ public sealed record Stats(int Made, int Skipped);
 
 public static class Builder
 {
+    static DateTime Max(DateTime a, DateTime b) => a > b ? a : b;
+
     public static Stats Run(List<Entry> entries, string artDir, string outDir, bool force, List<string> errors)
     {
         // Recipes are compiled in, so a sound is stale when the tool is newer than it.
         var toolTime = File.GetLastWriteTimeUtc(typeof(Builder).Assembly.Location);
+        // an edited manifest may point a path at another source: remake everything then
+        var manifestTime = File.GetLastWriteTimeUtc(Path.Combine(artDir, "manifest.tsv"));
+        if (manifestTime > toolTime) toolTime = manifestTime;
         var todo = new List<(Entry e, string src, string dst)>();
         int skipped = 0;
         foreach (var e in entries)
@@ -23,7 +28,7 @@ public static class Builder
                     continue;
                 }
                 var dst = Path.Combine(outDir, e.Resource + ".png");
-                if (!force && File.Exists(dst) && File.GetLastWriteTimeUtc(dst) >= File.GetLastWriteTimeUtc(src)) { skipped++; continue; }
+                if (!force && File.Exists(dst) && File.GetLastWriteTimeUtc(dst) >= Max(File.GetLastWriteTimeUtc(src), manifestTime)) { skipped++; continue; }
                 todo.Add((e, src, dst));
             }
             else
