@@ -1287,6 +1287,61 @@ def make_missions():
         write(f"missions/M{len(MISSION_THEMES) + j + 1}.svg", svg(128, 128, body))
 
 
+# ---------------------------------------------------------------- the mascot from the side, running
+def leg(hx, hy, angle, near=True, length=70):
+    col = CAT if near else CAT_D
+    body = rect(-17, -6, 34, length, 17, col, INK, 6) + ellipse(0, length - 6, 22, 14, CREAM if near else "#f2dcc0", INK, 5)
+    return g(body, f"translate({f(hx)},{f(hy)}) rotate({f(angle)})")
+
+
+RUN_FRAMES = [  # (front near, front far, back near, back far, bob)
+    (30, -20, -30, 22, 0),
+    (10, 0, -10, 8, -10),
+    (-25, 28, 26, -24, 0),
+    (0, 10, 6, -8, -10),
+]
+
+
+def side_cat(front_near, front_far, back_near, back_far, bob, eyes="open"):
+    y = bob
+    s = ellipse(200, 338, 140, 12, "#000000", None, extra='opacity="0.12"')
+    # far legs behind the body
+    s += leg(262, 236 + y, front_far, False) + leg(128, 236 + y, back_far, False)
+    # tail
+    s += path(f"M96,{206 + y} C40,{200 + y} 30,{140 + y} 56,{96 + y}", "none", INK, 34)
+    s += path(f"M96,{206 + y} C40,{200 + y} 30,{140 + y} 56,{96 + y}", "none", CAT, 20)
+    s += path(f"M44,{128 + y} L60,{124 + y}", "none", CAT_D, 8)
+    s += ellipse(195, 210 + y, 112, 66, CAT)
+    s += ellipse(205, 240 + y, 70, 32, CREAM, None)
+    for x in (150, 190, 230):
+        s += path(f"M{x - 12},{146 + y} L{x},{176 + y} L{x + 12},{146 + y} Z", CAT_D, None)
+    s += leg(262, 236 + y, front_near) + leg(128, 236 + y, back_near)
+    # head
+    hy = 130 + y
+    s += path(f"M262,{hy - 40} L268,{hy - 120} L318,{hy - 60} Z", CAT_D)
+    s += path(f"M300,{hy - 52} L332,{hy - 128} L360,{hy - 44} Z", CAT)
+    s += path(f"M314,{hy - 58} L332,{hy - 104} L346,{hy - 54} Z", CAT_PINK, None)
+    s += ellipse(310, hy, 88, 76, CAT)
+    s += path(f"M300,{hy - 76} L308,{hy - 46} L316,{hy - 76} Z", CAT_D, None)
+    s += ellipse(356, hy + 30, 40, 28, CREAM, None)
+    s += ellipse(300, hy + 28, 18, 10, CAT_PINK, None, extra='opacity="0.8"')
+    if eyes == "open":
+        s += ellipse(338, hy - 6, 14, 18, INK, None) + circle(343, hy - 13, 5.5, WHITE, None)
+    else:
+        s += path(f"M322,{hy} Q338,{hy - 18} 354,{hy}", "none", INK, 7)
+    s += path(f"M384,{hy + 16} L398,{hy + 18} L390,{hy + 28} Z", "#e8707f", INK, 4)
+    s += path(f"M374,{hy + 38} Q382,{hy + 48} 392,{hy + 38}", "none", INK, 4)
+    s += line(360, hy + 30, 398, hy + 22, INK, 3) + line(360, hy + 40, 396, hy + 44, INK, 3)
+    return svg(420, 360, s)
+
+
+def make_runner():
+    for i, (fn, ff, bn, bf, bob) in enumerate(RUN_FRAMES):
+        write(f"mascot/Cat_Run{i + 1}.svg", side_cat(fn, ff, bn, bf, bob))
+    write("mascot/Cat_Side.svg", side_cat(4, -4, -4, 4, 0))
+    write("mascot/Cat_SideBlink.svg", side_cat(4, -4, -4, 4, 0, eyes="closed"))
+
+
 def main():
     make_mascot()
     make_faces()
@@ -1294,6 +1349,7 @@ def main():
     make_names_and_cards()
     make_interface()
     make_missions()
+    make_runner()
     print(f"{len(written)} svg files")
 
 
