@@ -1004,7 +1004,8 @@ def house(c, locked=False):
     """The seven word houses on the map course, one look per chapter."""
     col = CHAPTER_COLOURS[c]
     rnd = random.Random(70 + c)
-    s = ellipse(170, 330, 150, 16, "#000000", None, extra='opacity="0.15"')
+    shadow = ellipse(170, 330, 150, 16, "#000000", None, extra='opacity="0.15"')
+    s = ""
     wall = [PAPER, "#ffe9c7", "#e3f4ff", "#fff0d9", "#f0f4fa", "#efe6ff", "#e2e6f7"][c]
     if c == 4:  # igloo-like snow lodge
         s += path("M40,326 Q40,120 170,120 Q300,120 300,326 Z", wall, INK, 7)
@@ -1037,10 +1038,13 @@ def house(c, locked=False):
         if c == 3:
             s += "".join(ellipse(60 + i * 40, 326, 12, 6, rnd.choice(["#e8763a", "#f5c242"]), INK, 2, 30) for i in range(6))
     s += ribbon_badge(c)
-    body = s
+    body, defs = s, ""
     if locked:
-        body = f'<g opacity="0.55">{s}</g>' + icon_inline("lock", 122, 150, 1.0)
-    return svg(340, 350, body)
+        # a locked house is the same house faded to grey, still opaque, with a padlock
+        defs = '<filter id="grey"><feColorMatrix type="saturate" values="0.1"/></filter>'
+        body = f'<g filter="url(#grey)">{s}</g>'
+        body += icon_inline("lock", 122, 150, 1.0)
+    return svg(340, 350, shadow + body, defs)
 
 
 def ribbon_badge(c):

@@ -48,7 +48,9 @@ public static class ContactSheet
             if (name.StartsWith("LoadImage/")) name = name["LoadImage/".Length..];
             if (name.Length > 28) name = "…" + name[^27..];
             c.DrawText(name, x + 2, y + Cell + 18, SKTextAlign.Left, font, text);
-            c.DrawText($"{bmp.Width}x{bmp.Height}", x + Cell - 2, y + Cell + 18, SKTextAlign.Right, font, text);
+            var size = $"{bmp.Width}x{bmp.Height}";
+            if (font.MeasureText(name) + font.MeasureText(size) + 10 < Cell)
+                c.DrawText(size, x + Cell - 2, y + Cell + 18, SKTextAlign.Right, font, text);
         }
         if (errors.Count > 0) return false;
         using var image = surface.Snapshot();

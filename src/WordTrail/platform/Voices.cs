@@ -22,7 +22,7 @@ public static class Voices
     public static string? EspeakPath;
 
     /// <summary>Longest a playback waits for a clip that was not made ahead.</summary>
-    public static TimeSpan MissWait = TimeSpan.FromMilliseconds(300);
+    public static TimeSpan MissWait = TimeSpan.FromMilliseconds(150);
 
     /// <summary>Longest one synthesis may run before it is given up.</summary>
     public static TimeSpan ProcessTimeout = TimeSpan.FromSeconds(10);

@@ -204,6 +204,6 @@ public sealed class VoicesTests : IDisposable
                 _out.WriteLine($"{name}: new clip {made:F1} ms, cached load {sw.Elapsed.TotalMilliseconds:F2} ms, {clip.Length:F2} s long");
             }
         }
-        finally { Voices.MissWait = TimeSpan.FromMilliseconds(300); }
+        finally { Voices.MissWait = TimeSpan.FromMilliseconds(150); }
     }
 }
