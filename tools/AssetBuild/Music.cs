@@ -91,12 +91,12 @@ public static class Music
         {
             var chord = Chord(s.Chords[b]).Select(n => n % 12).ToHashSet();
             bool answer = b >= half;
-            if (answer && b < bars - 1 && b % half < half - 1 && motif.Count > 0 && rng.Next(3) > 0)
+            if (answer && b < bars - 1 && motif.Count > 0)
             {
-                // the answer phrase repeats the motif's rhythm and shape, moved onto this chord
+                // the answer phrase repeats the motif; only notes on the beat move to this bar's chord
                 foreach (var (st, len, note) in motif.Where(m => m.step / 8 == b % half))
                 {
-                    int n = Nearest(scale, note, chord);
+                    int n = st % 4 == 0 ? Nearest(scale, note, chord) : note;
                     result.Add((b * 8 + st % 8, len, n));
                 }
                 continue;
@@ -116,7 +116,8 @@ public static class Music
                 if (strong) { note = Nearest(scale, note, chord); cur = scale.IndexOf(note); }
                 if (b == bars - 1 && pos >= 4)
                 {
-                    note = Nearest(scale, note, new HashSet<int> { tonic });
+                    // home: the tonic nearest the middle of the tune, not a shrill octave up
+                    note = Nearest(scale, center, new HashSet<int> { tonic });
                     len = 8 - pos;
                 }
                 result.Add((b * 8 + pos, len, note));
