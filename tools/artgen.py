@@ -34,8 +34,8 @@ RED = "#e5484d"
 GOLD = "#ffcb3d"
 SILVER = "#d9dde3"
 BRONZE = "#d08a4e"
-FONT_TC = "'Noto Sans CJK TC'"
-FONT_SC = "'Noto Sans CJK SC'"
+FONT_TC = "'Noto Sans CJK TC', 'WenQuanYi Micro Hei'"
+FONT_SC = "'Noto Sans CJK SC', 'WenQuanYi Micro Hei'"
 
 written = []
 
