@@ -68,7 +68,7 @@ public sealed class ManifestTests
         Assert.True(missing.Count == 0, "not in art/manifest.tsv: " + string.Join(", ", missing));
         foreach (var (res, src) in listed)
         {
-            Assert.True(Platform.Res.IsSafeName(res), res);
+            Assert.True(WordTrail.Platform.Res.IsSafeName(res), res);
             Assert.True(src.StartsWith("synth:") || src.EndsWith(".svg"), $"{res}: {src}");
         }
     }
