@@ -868,7 +868,7 @@ def make_names_and_cards():
     # result pages: the normal one and the fail one
     for name, col, top in (("ResultBG", "#fff4e0", ORANGE), ("ResultBG2", "#e6eaf0", "#8a9ab0")):
         b = rect(8, 60, 624, 852, 40, col, INK, 8) + rect(30, 82, 580, 808, 28, "none", shade(col, .9), 4)
-        b += g(ribbon(460, 120, top), "translate(90,0)")
+        b += g(ribbon(560, 140, top), "translate(40,-4)")
         if name == "ResultBG2":
             for i in range(14):
                 x, y = 70 + (i * 97) % 520, 200 + (i * 173) % 640
