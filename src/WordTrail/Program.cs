@@ -37,6 +37,7 @@ public static class Program
         DataFolder.Use(dataDir ?? DataFolder.Default());
         Settings.Load();
         Prefs.Open();
+        Voices.Install();
         Scenes.RegisterAll();
         if (bench) return Bench.Run(started);
 
