@@ -109,7 +109,8 @@ public sealed class MessageBox : Behaviour
         Reveal();
         Box?.ColorTo(Opaque, 0.2f);
         yield return new WaitSeconds(0.2f);
-        yield return new WaitSeconds(waitTime);
+        // A wait of nothing would still cost a frame.
+        if (waitTime > 0f) yield return new WaitSeconds(waitTime);
         if (autoClose) yield return Close();
         else MyStatus = Status.Show;
     }
