@@ -264,6 +264,7 @@ public sealed class Tool_Tween : Behaviour
 
     public void MoveAdd()
     {
+        if (Hidden) return;
         var s = MoveSetMode;
         MySpace = s.islocal ? Space.Self : Space.World;
         Tweens.MoveAdd(gameObject, s.Value, s.Time).SetName("Move").SetEase(s.EaseType).SetSpace(MySpace);
@@ -271,6 +272,7 @@ public sealed class Tool_Tween : Behaviour
 
     public void MoveBy()
     {
+        if (Hidden) return;
         var s = MoveSetMode;
         MySpace = s.islocal ? Space.Self : Space.World;
         // No space given: the layer's default, the object's own axes.
@@ -326,12 +328,14 @@ public sealed class Tool_Tween : Behaviour
 
     public void RotateAdd()
     {
+        if (Hidden) return;
         var s = RotationSetMode;
         Tweens.RotateAdd(gameObject, s.Value, s.Time).SetName("Rotate").SetEase(s.EaseType);
     }
 
     public void RotateBy()
     {
+        if (Hidden) return;
         var s = RotationSetMode;
         Tweens.RotateBy(gameObject, s.Value, s.Time).SetName("Rotate").SetEase(s.EaseType);
     }
@@ -575,6 +579,12 @@ public sealed class Tool_Tween : Behaviour
     }
 
     // ---- helpers ----
+
+    /// <summary>
+    /// Repeating invocations keep their schedule while the object is hidden; the drifts they issue
+    /// then would all wait and run at once when it shows again, so a hidden object issues none.
+    /// </summary>
+    bool Hidden => !gameObject.activeInHierarchy;
 
     void SetPosition(bool local, Vector3 v)
     {

@@ -77,6 +77,20 @@ public class ToolTweenTests
     }
 
     [Fact]
+    public void ALoopingDriftDoesNotPileUpWhileTheObjectIsHidden()
+    {
+        var (r, a, _) = With(() => new Tool_Tween().WithMove(Style.Addition, value: new Vector3(10, 0, 0), loop: LoopType.Loop));
+        r.Advance(1.0);
+        a.SetActive(false);
+        r.Advance(2.0);
+        a.SetActive(true);
+        float x0 = a.transform.localPosition.X;
+        r.Advance(0.5);
+        float moved = a.transform.localPosition.X - x0;
+        Assert.True(moved <= 10.01f, $"at most one drift of 10 in half a second, moved {moved}");
+    }
+
+    [Fact]
     public void ByMoveLoopUsesOwnAxesEvenForWorldSettingsWhileTheOneShotUsesWorldAxes()
     {
         void Turn(GameObject g) => g.transform.localEulerAngles = new Vector3(0, 0, 90);
