@@ -1,0 +1,138 @@
+using System.Numerics;
+using WordTrail.Platform;
+
+namespace WordTrail.Toolkit;
+
+/// <summary>
+/// Ready-made toolkit objects a scene adds with one call. Painted pictures are used where they
+/// exist ("UI/MessageBox", "UI/Medal", "UI/Number/0".."9"); otherwise the code-drawn ones.
+/// </summary>
+public static class Prefabs
+{
+    public static readonly Color PanelTint = new(1f, 0.97f, 0.90f, 1f);
+    public static readonly Color MessageColor = new(0.30f, 0.22f, 0.16f, 1f);
+    static readonly string[] SymbolNames = { "plus", "minus", "x", "slash", "percent", "dot" };
+
+    /// <summary>
+    /// A message box: a holder object "MessageBox" that stays active, and under it the panel "Box"
+    /// (hidden until shown, faded through a canvas group) with the text "Message", the medal "Medle"
+    /// and the tap area "TapArea" bound to <see cref="MessageBox.TapClose"/>.
+    /// </summary>
+    public static MessageBox MessageBox(Transform canvasRoot, Vector2? size = null, string name = "MessageBox")
+    {
+        var sz = size ?? new Vector2(600, 300);
+        var holder = new GameObject(name, canvasRoot);
+        holder.transform.size = Vector2.Zero;
+
+        var box = new GameObject("Box", holder.transform);
+        box.SetActive(false);
+        box.transform.size = sz;
+        var panel = box.AddComponent<Image>();
+        var painted = Res.LoadSprite("UI/MessageBox");
+        if (painted != null) panel.sprite = painted;
+        else
+        {
+            panel.sprite = PanelArt.RoundedPanel;
+            panel.type = ImageType.Sliced;
+            panel.border = new Vector4(PanelArt.PanelBorder);
+            panel.color = PanelTint;
+        }
+        box.AddComponent<CanvasGroup>().alpha = 0f;
+        var tween = new Tool_Tween().WithRenderer(Tool_Tween.RendererMode.CanvasGroup).AddTo(box);
+
+        var medal = new GameObject("Medle", box.transform);
+        medal.transform.localPosition = new Vector3(0, sz.Y / 2f - 10f, 0);
+        medal.transform.size = new Vector2(110, 110);
+        var medalImage = medal.AddComponent<Image>();
+        medalImage.sprite = Res.LoadSprite("UI/Medal") ?? PanelArt.Medal;
+        medalImage.preserveAspect = true;
+        medalImage.raycastTarget = false;
+        medal.SetActive(false);
+
+        var textGo = new GameObject("Message", box.transform);
+        textGo.transform.size = new Vector2(sz.X - 60f, sz.Y - 60f);
+        var text = textGo.AddComponent<Text>();
+        text.fontSize = 34;
+        text.color = MessageColor;
+        text.wrap = true;
+        text.bestFit = true;
+        text.minSize = 18;
+        text.alignment = TextAnchor.MiddleCenter;
+
+        var tap = new GameObject("TapArea", box.transform);
+        tap.transform.size = sz;
+        tap.AddComponent<Image>().color = Color.Clear;
+        var button = tap.AddComponent<Button>();
+        button.tintTarget = false;
+
+        var mb = new MessageBox { Box = tween, message = text, Medle = medal };
+        holder.AddComponent(mb);
+        button.onClick.AddListener(mb.TapClose);
+        return mb;
+    }
+
+    /// <summary>
+    /// The black cover: a holder "Fade" with the cover "FadeInOut" (a full-screen black image that
+    /// catches every tap while up). It starts up and opaque, ready for the scene's fade-in, unless told otherwise.
+    /// </summary>
+    public static UI_BlackFadeInOut Fade(Transform canvasRoot, bool covered = true, string name = "Fade")
+    {
+        var holder = new GameObject(name, canvasRoot);
+        holder.transform.size = Vector2.Zero;
+        var cover = new GameObject("FadeInOut", holder.transform);
+        cover.transform.size = new Vector2(5000, 5000);
+        var black = cover.AddComponent<Image>();
+        black.color = Color.Black;
+        black.raycastTarget = true;
+        if (!covered)
+        {
+            black.DrawnAlpha = 0f;
+            cover.SetActive(false);
+        }
+        var fade = new UI_BlackFadeInOut { Black = black, FadeInOut = cover };
+        holder.AddComponent(fade);
+        return fade;
+    }
+
+    /// <summary>
+    /// A number display of interface images: slots "Digit0" (ones) upwards under one object, spaced
+    /// by <paramref name="spacing"/>, with the digit and symbol pictures filled in.
+    /// </summary>
+    public static UINumber Number(Transform parent, int slots, float spacing, UINumber.Alignment alignment = UINumber.Alignment.Center,
+        float digitHeight = 52f, string name = "Number")
+    {
+        var root = new GameObject(name, parent);
+        root.transform.size = Vector2.Zero;
+        var digits = new GameObject[slots];
+        for (int i = 0; i < slots; i++)
+        {
+            var slot = new GameObject("Digit" + i, root.transform);
+            slot.transform.size = new Vector2(digitHeight * 32f / 52f, digitHeight);
+            slot.transform.localPosition = new Vector3(-spacing * i, 0, 0);
+            var img = slot.AddComponent<Image>();
+            img.raycastTarget = false;
+            img.preserveAspect = true;
+            digits[i] = slot;
+        }
+        var n = new UINumber
+        {
+            MyRendererType = UINumber.RendererType.Image,
+            Digit = digits,
+            NumberSprite = LoadOr(Enumerable.Range(0, 10).Select(d => "UI/Number/" + d), PanelArt.Digits),
+            CustomSprite = LoadOr(SymbolNames.Select(s => "UI/Number/" + s), PanelArt.Symbols),
+            alignment = alignment,
+            UISpacing = spacing,
+        };
+        root.AddComponent(n);
+        return n;
+    }
+
+    /// <summary>The painted set when all of it exists, else the drawn one (styles are not mixed).</summary>
+    static Sprite?[] LoadOr(IEnumerable<string> names, Sprite?[] drawn)
+    {
+        var list = names.ToList();
+        if (Res.LoadSprite(list[0]) == null) return drawn;
+        var painted = list.Select(Res.LoadSprite).ToArray();
+        return painted.All(p => p != null) ? painted : drawn;
+    }
+}
