@@ -5,5 +5,6 @@ public static partial class Scenes
     static partial void RegisterDeveloper()
     {
         DevScenes.Register();
+        Gallery.Register();
     }
 }

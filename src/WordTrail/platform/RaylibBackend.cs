@@ -35,6 +35,8 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key; only the close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Cards and pages turn past 90 degrees about x or y; their back faces must still draw.
+        Rlgl.DisableBackfaceCulling();
         _audio.Init();
         ApplyFrameRate();
     }

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using WordTrail.Platform;
 
-namespace WordTrail.Toolkit;
+namespace WordTrail;
 
 /// <summary>
 /// Developer scene "Dev_Gallery": every tween kind of the toolkit side by side, a number display

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using WordTrail.Platform;
 
-namespace WordTrail.Toolkit;
+namespace WordTrail;
 
 /// <summary>
 /// The pop-up message panel: messages closed by a tap, notices that close by themselves, a box only

@@ -1,6 +1,6 @@
 using WordTrail.Platform;
 
-namespace WordTrail.Toolkit;
+namespace WordTrail;
 
 /// <summary>
 /// Pictures drawn in code for when the painted ones are not there: a rounded panel, a medal,

@@ -1,11 +1,11 @@
 using System.Numerics;
 using WordTrail.Platform;
 
-namespace WordTrail.Toolkit;
+namespace WordTrail;
 
 /// <summary>
 /// Ready-made toolkit objects a scene adds with one call. Painted pictures are used where they
-/// exist ("UI/MessageBox", "UI/Medal", "UI/Number/0".."9"); otherwise the code-drawn ones.
+/// exist ("UI/Panels/Dialog", "UI/Panels/Medal", "UI/Numbers/Num_0".."9"); otherwise the code-drawn ones.
 /// </summary>
 public static class Prefabs
 {
@@ -20,7 +20,7 @@ public static class Prefabs
     /// </summary>
     public static MessageBox MessageBox(Transform canvasRoot, Vector2? size = null, string name = "MessageBox")
     {
-        var sz = size ?? new Vector2(600, 300);
+        var sz = size ?? new Vector2(600, 390);
         var holder = new GameObject(name, canvasRoot);
         holder.transform.size = Vector2.Zero;
 
@@ -28,7 +28,7 @@ public static class Prefabs
         box.SetActive(false);
         box.transform.size = sz;
         var panel = box.AddComponent<Image>();
-        var painted = Res.LoadSprite("UI/MessageBox");
+        var painted = Res.LoadSprite("UI/Panels/Dialog");
         if (painted != null) panel.sprite = painted;
         else
         {
@@ -44,7 +44,7 @@ public static class Prefabs
         medal.transform.localPosition = new Vector3(0, sz.Y / 2f - 10f, 0);
         medal.transform.size = new Vector2(110, 110);
         var medalImage = medal.AddComponent<Image>();
-        medalImage.sprite = Res.LoadSprite("UI/Medal") ?? PanelArt.Medal;
+        medalImage.sprite = Res.LoadSprite("UI/Panels/Medal") ?? PanelArt.Medal;
         medalImage.preserveAspect = true;
         medalImage.raycastTarget = false;
         medal.SetActive(false);
@@ -118,8 +118,8 @@ public static class Prefabs
         {
             MyRendererType = UINumber.RendererType.Image,
             Digit = digits,
-            NumberSprite = LoadOr(Enumerable.Range(0, 10).Select(d => "UI/Number/" + d), PanelArt.Digits),
-            CustomSprite = LoadOr(SymbolNames.Select(s => "UI/Number/" + s), PanelArt.Symbols),
+            NumberSprite = LoadOr(Enumerable.Range(0, 10).Select(d => "UI/Numbers/Num_" + d), PanelArt.Digits),
+            CustomSprite = LoadOr(SymbolNames.Select(s => "UI/Numbers/Num_" + s), PanelArt.Symbols),
             alignment = alignment,
             UISpacing = spacing,
         };

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using WordTrail.Platform;
 
-namespace WordTrail.Toolkit;
+namespace WordTrail;
 
 /// <summary>
 /// Animates its object by issuing named tweens ("Move", "Rotate", "Scale", "Shake", "Color"): up to

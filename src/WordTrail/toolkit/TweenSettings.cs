@@ -1,7 +1,7 @@
 using System.Numerics;
 using WordTrail.Platform;
 
-namespace WordTrail.Toolkit;
+namespace WordTrail;
 
 /// <summary>Settings of a move or a rotation of <see cref="Tool_Tween"/>. Copies of an object get their own.</summary>
 [Serializable]

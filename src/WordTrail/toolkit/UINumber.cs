@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using WordTrail.Platform;
 
-namespace WordTrail.Toolkit;
+namespace WordTrail;
 
 /// <summary>
 /// A number drawn with one picture per digit: slot 0 shows the ones digit (or the last character),

@@ -1,7 +1,7 @@
 using System.Collections;
 using WordTrail.Platform;
 
-namespace WordTrail.Toolkit;
+namespace WordTrail;
 
 /// <summary>
 /// The full-screen black cover: a fade-in reveals a scene as it enters, a fade-out hides it before it

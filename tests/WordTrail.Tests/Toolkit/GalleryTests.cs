@@ -1,5 +1,5 @@
 using WordTrail.Platform;
-using WordTrail.Toolkit;
+using WordTrail;
 
 namespace WordTrail.Tests.Toolkit;
 
@@ -46,9 +46,9 @@ public class GalleryTests
         var shots = new Queue<double>(new[] { 0.3, 1.6, 2.6, 4.2, 5.9, 7.2, 8.4, 10.4, 11.0, 12.8 });
         while (shots.Count > 0 && !backend.CloseRequested)
         {
-            Engine.Frame(backend.FrameTime);
             if (Clock.PreciseRealTime >= shots.Peek())
-                backend.SaveScreen(Path.Combine(dir, $"gallery-{shots.Dequeue():00.0}.png"));
+                backend.RequestScreenshot(Path.Combine(dir, $"gallery-{shots.Dequeue():00.0}.png"));
+            Engine.Frame(backend.FrameTime);
         }
         Engine.Stop();
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using WordTrail.Platform;
-using WordTrail.Toolkit;
+using WordTrail;
 using static WordTrail.Tests.Toolkit.Stage;
-using St = WordTrail.Toolkit.MessageBox.Status;
+using St = WordTrail.MessageBox.Status;
 
 namespace WordTrail.Tests.Toolkit;
 

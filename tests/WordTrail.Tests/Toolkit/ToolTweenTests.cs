@@ -1,9 +1,9 @@
 using System.Numerics;
 using WordTrail.Platform;
-using WordTrail.Toolkit;
+using WordTrail;
 using static WordTrail.Tests.Toolkit.Stage;
-using Style = WordTrail.Toolkit.Tool_Tween.Style;
-using Mode = WordTrail.Toolkit.Tool_Tween.RendererMode;
+using Style = WordTrail.Tool_Tween.Style;
+using Mode = WordTrail.Tool_Tween.RendererMode;
 
 namespace WordTrail.Tests.Toolkit;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using WordTrail.Platform;
-using WordTrail.Toolkit;
+using WordTrail;
 using Xunit.Abstractions;
 
 namespace WordTrail.Tests.Toolkit;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using WordTrail.Platform;
-using WordTrail.Toolkit;
+using WordTrail;
 using static WordTrail.Tests.Toolkit.Stage;
-using Align = WordTrail.Toolkit.UINumber.Alignment;
-using Kind = WordTrail.Toolkit.UINumber.RendererType;
+using Align = WordTrail.UINumber.Alignment;
+using Kind = WordTrail.UINumber.RendererType;
 
 namespace WordTrail.Tests.Toolkit;
 
