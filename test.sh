@@ -12,9 +12,8 @@ else
 fi
 rc=${PIPESTATUS[0]}
 # One plain closing line for whoever reads the log.
-summary=$(grep -E "^(Passed|Failed)!" /tmp/wordtrail-test.log | tail -n 1 || true)
-if [ -n "$summary" ]; then
-  p=$(echo "$summary" | sed -E 's/.*Passed: *([0-9]+).*/\1/'); f=$(echo "$summary" | sed -E 's/.*Failed: *([0-9]+).*/\1/'); s=$(echo "$summary" | sed -E 's/.*Skipped: *([0-9]+).*/\1/')
-  echo "tests: $p passed, $f failed, $s skipped"
+num() { grep -E "^[[:space:]]*$1: *[0-9]+" /tmp/wordtrail-test.log | tail -n 1 | grep -oE "[0-9]+" || echo 0; }
+if grep -qE "^Total tests:" /tmp/wordtrail-test.log; then
+  echo "tests: $(num Passed) passed, $(num Failed) failed, $(num Skipped) skipped"
 fi
 exit "$rc"
