@@ -55,6 +55,19 @@ public class StorageTests : IDisposable
     }
 
     [Fact]
+    public void An_unusable_data_folder_costs_saves_but_never_the_game()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        DataFolder.Use(Path.Combine(blocker, "WordTrail"));
+        Prefs.Open();
+        Prefs.SetInt("Money", 3);
+        Assert.False(Prefs.Save());
+        Assert.Equal(3, Prefs.GetInt("Money")); // the value stays in memory for a later save
+        Assert.True(Log.Contains("preferences not saved"));
+    }
+
+    [Fact]
     public void A_corrupt_preference_file_is_kept_aside_and_defaults_are_used()
     {
         File.WriteAllText(Path.Combine(_dir, Prefs.FileName), "{\"int\": {\"Money\": 5");
