@@ -170,6 +170,8 @@ public sealed class Sequence
     readonly Stack<IEnumerator> _stack = new();
     internal object? Waiting;
     internal double WaitUntilTime;
+    /// <summary>Frame of the last step; a wait begun in a frame never ends in that frame's resume phase.</summary>
+    internal int SteppedFrame = -1;
     public bool Done { get; internal set; }
 
     internal Sequence(Behaviour owner, IEnumerator routine, string? name)
@@ -182,6 +184,8 @@ public sealed class Sequence
     /// <summary>Whether the current wait is over; end-of-frame waits resume only in that phase.</summary>
     internal bool Ready(bool endOfFrame)
     {
+        // Sequences begun by a tap, Start or Update in this frame would otherwise resume right after.
+        if (!endOfFrame && SteppedFrame == Clock.FrameCount) return false;
         switch (Waiting)
         {
             case null: return !endOfFrame;
@@ -197,6 +201,7 @@ public sealed class Sequence
 
     internal void Step()
     {
+        SteppedFrame = Clock.FrameCount;
         while (!Done && _stack.Count > 0)
         {
             var top = _stack.Peek();

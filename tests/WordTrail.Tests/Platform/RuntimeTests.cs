@@ -293,6 +293,54 @@ public class RuntimeTests : IDisposable
         Assert.Equal(new Vector3(0, 0, 0), c.transform.position, new Vec3Comparer());
     }
 
+    /// <summary>Starts its sequence from Start, Update or a tap, as told, and notes the frames it ran in.</summary>
+    sealed class FrameWaiter : Behaviour
+    {
+        public string From = "";
+        public readonly List<int> Frames = new();
+        bool _started;
+        protected internal override void Start() { if (From == "Start") Begin(); }
+        protected internal override void Update() { if (From == "Update" && !_started) Begin(); }
+        public void Begin() { _started = true; StartSequence(Run(), "Run"); }
+
+        IEnumerator Run()
+        {
+            Frames.Add(Clock.FrameCount);
+            yield return null;
+            Frames.Add(Clock.FrameCount);
+            yield return new WaitSeconds(0f);
+            Frames.Add(Clock.FrameCount);
+            yield return WaitEndOfFrame.Instance;
+            Frames.Add(Clock.FrameCount);
+            yield return null;
+            Frames.Add(Clock.FrameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("Tap")]
+    public void A_one_frame_wait_ends_in_the_next_frame_wherever_the_sequence_began(string from)
+    {
+        FrameWaiter? w = null;
+        Scene("FW", s =>
+        {
+            var go = new GameObject("W");
+            go.transform.size = new(200, 200);
+            go.AddComponent<Image>();
+            w = go.AddComponent<FrameWaiter>();
+            w.From = from;
+            go.AddComponent<Button>().onClick.AddListener(() => w.Begin());
+        });
+        _run.Load("FW");
+        if (from == "Tap") _run.Tap("W");
+        _run.Frames(5);
+        int f = w!.Frames[0];
+        // null and a zero wait each cost a frame; the end of a frame comes in the frame it was asked in.
+        Assert.Equal(new[] { f, f + 1, f + 2, f + 2, f + 3 }, w.Frames);
+    }
+
     sealed class Vec3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
