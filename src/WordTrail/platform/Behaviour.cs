@@ -192,8 +192,8 @@ public sealed class Sequence
             case WaitEndOfFrame: return endOfFrame;
             case WaitSeconds: return !endOfFrame && Clock.PreciseTime >= WaitUntilTime - 1e-7;
             case WaitRealSeconds: return !endOfFrame && Clock.PreciseRealTime >= WaitUntilTime - 1e-7;
-            case WaitUntil u: return !endOfFrame && u.Condition();
-            case WaitWhile w: return !endOfFrame && !w.Condition();
+            case WaitUntil u: return !endOfFrame && Test(u.Condition) == true;
+            case WaitWhile w: return !endOfFrame && Test(w.Condition) == false;
             case Sequence s: return !endOfFrame && s.Done;
             default: return !endOfFrame;
         }
@@ -209,8 +209,7 @@ public sealed class Sequence
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Info($"sequence {Name ?? top.GetType().Name} of {Owner.GetType().Name} failed: {e}");
-                Done = true;
+                Fail(top, e);
                 return;
             }
             if (!moved) { _stack.Pop(); continue; }
@@ -221,12 +220,29 @@ public sealed class Sequence
             {
                 case WaitSeconds ws: WaitUntilTime = Clock.PreciseTime + ws.Seconds; break;
                 case WaitRealSeconds wr: WaitUntilTime = Clock.PreciseRealTime + wr.Seconds; break;
-                case WaitUntil u when u.Condition(): continue;
-                case WaitWhile w when !w.Condition(): continue;
+                case WaitUntil u when Test(u.Condition) == true: continue;
+                case WaitWhile w when Test(w.Condition) == false: continue;
                 case Sequence s when s.Done: continue;
             }
             return;
         }
+        Done = true;
+    }
+
+    /// <summary>A wait condition's value; null when it threw, which ends the sequence as a failing step does.</summary>
+    bool? Test(Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e)
+        {
+            Fail(_stack.Count > 0 ? _stack.Peek() : null, e);
+            return null;
+        }
+    }
+
+    void Fail(IEnumerator? step, Exception e)
+    {
+        Log.Info($"sequence {Name ?? step?.GetType().Name ?? "?"} of {Owner.GetType().Name} failed: {e}");
         Done = true;
     }
 }

@@ -341,6 +341,43 @@ public class RuntimeTests : IDisposable
         Assert.Equal(new[] { f, f + 1, f + 2, f + 2, f + 3 }, w.Frames);
     }
 
+    sealed class Waiter : Behaviour
+    {
+        public Func<bool> Condition = () => false;
+        public bool Passed;
+        public IEnumerator Until() { yield return new WaitUntil(() => Condition()); Passed = true; }
+        public IEnumerator While() { yield return new WaitWhile(() => !Condition()); Passed = true; }
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_wait_condition_that_throws_ends_its_sequence_and_not_the_frame(bool until, bool throwsAtOnce)
+    {
+        Waiter? w = null;
+        Timeline? t = null;
+        Scene("WC", s =>
+        {
+            w = new GameObject("W").AddComponent<Waiter>();
+            t = new GameObject("T").AddComponent<Timeline>();
+        });
+        _run.Load("WC");
+        Log.ToStderr = false;
+        t!.StartSequence(t.Forever(), "Forever");
+        Func<bool> boom = () => throw new InvalidOperationException("gone");
+        if (throwsAtOnce) w!.Condition = boom;
+        var seq = w!.StartSequence(until ? w.Until() : w.While(), "Wait");
+        _run.Frame();
+        w.Condition = boom;
+        _run.Advance(0.5);
+        Assert.True(seq.Done);
+        Assert.False(w.Passed);
+        Assert.True(Log.Contains("Wait of Waiter failed"));
+        Assert.True(t.Marks.Count >= 5); // the other sequences went on
+    }
+
     sealed class Vec3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
