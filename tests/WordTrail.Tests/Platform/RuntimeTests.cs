@@ -378,6 +378,42 @@ public class RuntimeTests : IDisposable
         Assert.True(t.Marks.Count >= 5); // the other sequences went on
     }
 
+    /// <summary>Destroys its target in the first Update at or after a time.</summary>
+    sealed class Killer : Behaviour
+    {
+        public GameObject? Target;
+        public float At = float.MaxValue;
+        protected internal override void Update()
+        {
+            if (Target != null && Clock.PreciseTime >= At) { GameObject.Destroy(Target); Target = null; }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Invocations_of_an_object_destroyed_earlier_in_the_frame_do_not_run(bool active)
+    {
+        Recorder? r = null;
+        Scene("ID", s =>
+        {
+            var parent = new GameObject("Parent");
+            r = new GameObject("R", parent.transform).AddComponent<Recorder>();
+            new GameObject("K").AddComponent<Killer>().Target = parent;
+        });
+        _run.Load("ID");
+        var killer = _run.Find("K").GetComponent<Killer>()!;
+        // The kill lands in the frame the calls fall due, before the calls run.
+        killer.At = (float)(Clock.PreciseTime + 0.5 - _run.Backend.Step / 2);
+        r!.Invoke("Ping", 0.5f);
+        r.InvokeRepeating("Tick", 0.5f, 0.1f);
+        if (!active) r.gameObject.SetActive(false); // invocations of a hidden object keep their schedule
+        _run.Advance(1);
+        Assert.True(r.gameObject.IsDestroyed);
+        Assert.DoesNotContain(":Ping", Recorder.Calls);
+        Assert.Equal(0, r.Ticks);
+    }
+
     sealed class Vec3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
