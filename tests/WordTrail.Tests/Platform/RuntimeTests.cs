@@ -248,6 +248,37 @@ public class RuntimeTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_tap_or_field_callback_is_logged_and_the_game_goes_on()
+    {
+        var clicks = new List<string>();
+        InputField? field = null;
+        Scene("BF", s =>
+        {
+            var canvas = new GameObject("Canvas");
+            ButtonAt("Bad", canvas.transform, new(0, 200), new(100, 100), () => throw new InvalidOperationException("no data"));
+            ButtonAt("Good", canvas.transform, new(0, -200), new(100, 100), () => clicks.Add("good"));
+            var go = new GameObject("Field", canvas.transform);
+            go.transform.size = new(300, 60);
+            go.AddComponent<Image>();
+            field = go.AddComponent<InputField>();
+            field.onSubmit = _ => throw new InvalidOperationException("submit failed");
+            field.onEndEdit = _ => throw new InvalidOperationException("end failed");
+        });
+        _run.Load("BF");
+        Log.ToStderr = false;
+        _run.Tap("Bad");
+        Assert.True(Log.Contains("no data"));
+        _run.Tap("Field");
+        _run.PressKey(Key.Enter);
+        Assert.True(Log.Contains("submit failed"));
+        _run.Tap("Field");
+        _run.Tap("Good"); // blurs the field, whose end-of-edit call fails
+        Assert.True(Log.Contains("end failed"));
+        Assert.Equal(new[] { "good" }, clicks);
+        Assert.False(field!.isFocused);
+    }
+
+    [Fact]
     public void Copies_point_at_their_own_parts_and_keep_template_links_outside()
     {
         Recorder? outside = null;
