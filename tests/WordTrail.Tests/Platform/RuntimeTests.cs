@@ -306,6 +306,51 @@ public class RuntimeTests : IDisposable
         Assert.Contains("row:Awake", Recorder.Calls);
     }
 
+    sealed class Relay : Behaviour
+    {
+        public Action? OnDone;
+        public Action<string>? OnText;
+    }
+
+    [Fact]
+    public void Listeners_bound_to_parts_of_a_copied_tree_call_the_copy()
+    {
+        Recorder? outside = null;
+        GameObject? template = null;
+        Scene("CL", s =>
+        {
+            outside = new GameObject("Outside").AddComponent<Recorder>();
+            outside.Tag = "out";
+            template = new GameObject("Row");
+            template.transform.size = new(200, 100);
+            template.AddComponent<Image>();
+            var rec = new GameObject("Logic", template.transform).AddComponent<Recorder>();
+            rec.Tag = "tpl";
+            var button = template.AddComponent<Button>();
+            button.onClick.AddListener(rec.Ping);
+            button.onClick.AddListener(outside.Tick);
+            var relay = template.AddComponent<Relay>();
+            relay.OnDone = rec.Ping;
+            relay.OnDone += outside.Ping;
+            template.SetActive(false);
+        });
+        _run.Load("CL");
+        var copy = GameObject.Instantiate(template!, null);
+        copy.name = "Copy";
+        copy.GetComponentInChildren<Recorder>()!.Tag = "copy";
+        copy.SetActive(true);
+        _run.Frame();
+        Recorder.Calls.Clear();
+        _run.Tap("Copy");
+        copy.GetComponent<Relay>()!.OnDone!();
+        Assert.Equal(new[] { "copy:Ping", "copy:Ping", "out:Ping" }, Recorder.Calls);
+        Assert.Equal(1, outside!.Ticks); // a listener outside the tree stays where it was
+        template!.SetActive(true);
+        Recorder.Calls.Clear();
+        template.GetComponent<Button>()!.Click();
+        Assert.Equal(new[] { "tpl:Ping" }, Recorder.Calls); // the template keeps its own
+    }
+
     [Fact]
     public void World_positions_follow_parents_through_scale_and_rotation()
     {
