@@ -116,6 +116,18 @@ public class StorageTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"ServerUrl\": \"https://a\", \"ServerUrl\": \"https://b\"}")]
+    [InlineData("{\"ServerUrl\": ")]
+    [InlineData("[\"ServerUrl\"]")]
+    public void A_bad_settings_file_is_logged_and_its_values_are_not_used(string content)
+    {
+        File.WriteAllText(Path.Combine(_dir, Settings.FileName), content);
+        Settings.Load();
+        Assert.Equal("", Settings.Get("ServerUrl"));
+        Assert.True(Log.Contains("unreadable"));
+    }
+
+    [Theory]
     [InlineData("../secret")]
     [InlineData("Sound/../../etc/passwd")]
     [InlineData("/etc/passwd")]
