@@ -49,6 +49,38 @@ public class WidgetTests : IDisposable
         Assert.False(field.isFocused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_focused_field_made_non_interactable_takes_no_more_keys(bool throughGroup)
+    {
+        InputField? field = null;
+        int submits = 0;
+        SceneManager.Register("TI", s =>
+        {
+            var go = new GameObject("Name");
+            go.transform.size = new Vector2(300, 60);
+            go.AddComponent<Image>();
+            field = go.AddComponent<InputField>();
+            field.onSubmit = _ => submits++;
+        });
+        _run.Load("TI");
+        _run.Tap("Name");
+        _run.Type("abc");
+        // The game locks the field while its OK is being handled.
+        if (throughGroup) field!.gameObject.AddComponent<CanvasGroup>().interactable = false;
+        else field!.interactable = false;
+        _run.PressKey(Key.Backspace);
+        _run.Type("d");
+        _run.Backend.In.Clipboard = "zz";
+        _run.Backend.In.Hold(Key.Control, true);
+        _run.PressKey(Key.V);
+        _run.Backend.In.Hold(Key.Control, false);
+        _run.PressKey(Key.Enter);
+        Assert.Equal("abc", field.text);
+        Assert.Equal(0, submits);
+    }
+
     [Fact]
     public void A_scroll_view_moves_its_content_within_bounds_and_clips_taps()
     {
