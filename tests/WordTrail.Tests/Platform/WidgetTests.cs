@@ -179,6 +179,38 @@ public class WidgetTests : IDisposable
         Assert.Equal(Color.Black, img.color);
     }
 
+    [Fact]
+    public void An_instant_cross_fade_ends_a_running_one_and_lands_where_a_timed_one_would()
+    {
+        Image? a = null, b = null;
+        SceneManager.Register("XI", s =>
+        {
+            a = new GameObject("A").AddComponent<Image>();
+            b = new GameObject("B").AddComponent<Image>();
+        });
+        _run.Load("XI");
+        var half = new Color(1f, 0.5f, 0.5f, 0.5f);
+        a!.CrossFadeColor(half, 0.2f, true);
+        b!.CrossFadeColor(half, 0f, true);
+        _run.Advance(0.3);
+        SameAsTimed(a, b, half);
+
+        a.CrossFadeColor(Color.White, 1f, true);
+        b.CrossFadeAlpha(1f, 1f, true);
+        _run.Advance(0.2);
+        a.CrossFadeAlpha(0f, 0f, true);
+        b.CrossFadeColor(half, 0f, true);
+        _run.Advance(0.5);
+        Assert.Equal(0f, a.EffectiveColor().a);
+        Assert.Equal(0.5f, b.EffectiveColor().a, 3);
+
+        static void SameAsTimed(Image timed, Image instant, Color c)
+        {
+            Assert.Equal(c.a, timed.EffectiveColor().a, 3);
+            Assert.Equal(timed.EffectiveColor(), instant.EffectiveColor());
+        }
+    }
+
     [Theory]
     [InlineData("zh_CN.UTF-8", SystemLanguage.ChineseSimplified)]
     [InlineData("zh-Hans", SystemLanguage.ChineseSimplified)]
