@@ -173,6 +173,29 @@ public class RuntimeTests : IDisposable
         Assert.True(t.gameObject.IsDestroyed);
     }
 
+    /// <summary>Notes whether its Start had run when it was first drawn.</summary>
+    sealed class StartMarker : Graphic
+    {
+        public static bool? StartedAtFirstDraw;
+        bool _started;
+        protected internal override void Start() => _started = true;
+        internal override void Draw(IGraphics g) => StartedAtFirstDraw ??= _started;
+    }
+
+    [Fact]
+    public void A_scene_loaded_by_name_is_first_drawn_after_its_starts()
+    {
+        // Scenes finish their layout in Start (the black cover moves on top there): no frame may show them before it.
+        Scene("From", s => new GameObject("Old"));
+        Scene("To", s => new GameObject("New").AddComponent<StartMarker>());
+        _run.Load("From");
+        StartMarker.StartedAtFirstDraw = null;
+        SceneManager.LoadScene("To");
+        _run.Frame();
+        Assert.Equal("To", _run.Scene!.Name);
+        Assert.True(StartMarker.StartedAtFirstDraw);
+    }
+
     [Fact]
     public void Invocations_fire_once_or_repeat_until_cancelled()
     {
