@@ -69,8 +69,13 @@ public static class Engine
         TweenRuntime.Advance(Clock.Delta, Clock.RealDelta);
         GraphicFades.Advance(Clock.Delta, Clock.RealDelta);
 
-        // A scene loaded now is drawn now: its Starts come first, so no frame shows it unfinished.
-        if (SceneManager.ApplyRequested()) Lifecycle.RunPendingStarts();
+        // A scene loaded now is drawn now: its Starts come first, and the tweens they begin take their
+        // start values (only the new scene's tweens are left), so no frame shows it unfinished.
+        if (SceneManager.ApplyRequested())
+        {
+            Lifecycle.RunPendingStarts();
+            TweenRuntime.Advance(0f, 0f);
+        }
 
         var scene = SceneManager.Current;
         b.BeginFrame(scene?.Background ?? Color.Black);

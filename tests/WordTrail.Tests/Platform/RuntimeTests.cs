@@ -173,13 +173,25 @@ public class RuntimeTests : IDisposable
         Assert.True(t.gameObject.IsDestroyed);
     }
 
-    /// <summary>Notes whether its Start had run when it was first drawn.</summary>
+    /// <summary>Notes whether its Start had run, and where it stood, when it was first drawn.</summary>
     sealed class StartMarker : Graphic
     {
         public static bool? StartedAtFirstDraw;
+        public static float FirstDrawnY;
         bool _started;
-        protected internal override void Start() => _started = true;
-        internal override void Draw(IGraphics g) => StartedAtFirstDraw ??= _started;
+
+        protected internal override void Start()
+        {
+            _started = true;
+            Tweens.MoveFrom(gameObject, new Vector3(0, 500, 0), 1f); // an entrance from above
+        }
+
+        internal override void Draw(IGraphics g)
+        {
+            if (StartedAtFirstDraw != null) return;
+            StartedAtFirstDraw = _started;
+            FirstDrawnY = transform.position.Y;
+        }
     }
 
     [Fact]
@@ -194,6 +206,7 @@ public class RuntimeTests : IDisposable
         _run.Frame();
         Assert.Equal("To", _run.Scene!.Name);
         Assert.True(StartMarker.StartedAtFirstDraw);
+        Assert.Equal(500f, StartMarker.FirstDrawnY, 3);
     }
 
     [Fact]
