@@ -170,6 +170,8 @@ public sealed class Sequence
     readonly Stack<IEnumerator> _stack = new();
     internal object? Waiting;
     internal double WaitUntilTime;
+    /// <summary>Frame of the last step; a wait begun in a frame never ends in that frame's resume phase.</summary>
+    internal int SteppedFrame = -1;
     public bool Done { get; internal set; }
 
     internal Sequence(Behaviour owner, IEnumerator routine, string? name)
@@ -182,14 +184,16 @@ public sealed class Sequence
     /// <summary>Whether the current wait is over; end-of-frame waits resume only in that phase.</summary>
     internal bool Ready(bool endOfFrame)
     {
+        // Sequences begun by a tap, Start or Update in this frame would otherwise resume right after.
+        if (!endOfFrame && SteppedFrame == Clock.FrameCount) return false;
         switch (Waiting)
         {
             case null: return !endOfFrame;
             case WaitEndOfFrame: return endOfFrame;
             case WaitSeconds: return !endOfFrame && Clock.PreciseTime >= WaitUntilTime - 1e-7;
             case WaitRealSeconds: return !endOfFrame && Clock.PreciseRealTime >= WaitUntilTime - 1e-7;
-            case WaitUntil u: return !endOfFrame && u.Condition();
-            case WaitWhile w: return !endOfFrame && !w.Condition();
+            case WaitUntil u: return !endOfFrame && Test(u.Condition) == true;
+            case WaitWhile w: return !endOfFrame && Test(w.Condition) == false;
             case Sequence s: return !endOfFrame && s.Done;
             default: return !endOfFrame;
         }
@@ -197,6 +201,7 @@ public sealed class Sequence
 
     internal void Step()
     {
+        SteppedFrame = Clock.FrameCount;
         while (!Done && _stack.Count > 0)
         {
             var top = _stack.Peek();
@@ -204,8 +209,7 @@ public sealed class Sequence
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Info($"sequence {Name ?? top.GetType().Name} of {Owner.GetType().Name} failed: {e}");
-                Done = true;
+                Fail(top, e);
                 return;
             }
             if (!moved) { _stack.Pop(); continue; }
@@ -216,12 +220,29 @@ public sealed class Sequence
             {
                 case WaitSeconds ws: WaitUntilTime = Clock.PreciseTime + ws.Seconds; break;
                 case WaitRealSeconds wr: WaitUntilTime = Clock.PreciseRealTime + wr.Seconds; break;
-                case WaitUntil u when u.Condition(): continue;
-                case WaitWhile w when !w.Condition(): continue;
+                case WaitUntil u when Test(u.Condition) == true: continue;
+                case WaitWhile w when Test(w.Condition) == false: continue;
                 case Sequence s when s.Done: continue;
             }
             return;
         }
+        Done = true;
+    }
+
+    /// <summary>A wait condition's value; null when it threw, which ends the sequence as a failing step does.</summary>
+    bool? Test(Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e)
+        {
+            Fail(_stack.Count > 0 ? _stack.Peek() : null, e);
+            return null;
+        }
+    }
+
+    void Fail(IEnumerator? step, Exception e)
+    {
+        Log.Info($"sequence {Name ?? step?.GetType().Name ?? "?"} of {Owner.GetType().Name} failed: {e}");
         Done = true;
     }
 }

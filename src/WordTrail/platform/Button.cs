@@ -14,10 +14,11 @@ public sealed class ClickEvent
         foreach (var l in _listeners.ToArray()) l();
     }
 
-    internal ClickEvent Copy()
+    /// <summary>A copy for a copied button; listeners bound to parts of the copied tree follow the copy.</summary>
+    internal ClickEvent Copy(Func<object?, object?> remap)
     {
         var c = new ClickEvent();
-        c._listeners.AddRange(_listeners);
+        foreach (var l in _listeners) c._listeners.Add((Action)remap(l)!);
         return c;
     }
 }
@@ -43,7 +44,7 @@ public sealed class Button : Behaviour
 
     protected internal override void OnCloned(Func<object?, object?> remap)
     {
-        onClick = onClick.Copy();
+        onClick = onClick.Copy(remap);
         Pressed = false;
     }
 

@@ -4,8 +4,8 @@ using System.Reflection;
 namespace WordTrail.Platform;
 
 /// <summary>
-/// Copies an object tree. Fields that point at objects, transforms or components inside the tree
-/// point at their copies; lists and arrays of them, and [Serializable] settings records, are copied too.
+/// Copies an object tree. Fields that point at objects, transforms or components inside the tree,
+/// and delegates bound to them, point at their copies; lists and arrays of them, and [Serializable] settings records, are copied too.
 /// </summary>
 internal static class Cloner
 {
@@ -22,7 +22,8 @@ internal static class Cloner
             foreach (var (from, to) in map.ToArray())
                 if (from is Behaviour && to is Behaviour copy)
                     FixFields(copy, map);
-            Func<object?, object?> remap = o => o != null && map.TryGetValue(o, out var r) ? r : o;
+            object Map(object o) => map.TryGetValue(o, out var r) ? r : o;
+            Func<object?, object?> remap = o => o is Delegate d ? Rebind(d, Map) : o == null ? null : Map(o);
             foreach (var to in map.Values.OfType<Behaviour>().ToArray()) to.OnCloned(remap);
         }
         finally { Lifecycle.Suspended--; }
@@ -79,7 +80,8 @@ internal static class Cloner
         if (v == null || depth > 4) return v;
         if (v is GameObject or Transform or Behaviour) return map.TryGetValue(v, out var r) ? r : v;
         var type = v.GetType();
-        if (type.IsPrimitive || type.IsEnum || v is string || v is Delegate) return v;
+        if (v is Delegate d) return Rebind(d, o => map.TryGetValue(o, out var r2) ? r2 : o);
+        if (type.IsPrimitive || type.IsEnum || v is string) return v;
         if (v is Array arr)
         {
             var et = type.GetElementType()!;
@@ -107,6 +109,29 @@ internal static class Cloner
             return copy;
         }
         return v;
+    }
+
+    /// <summary>
+    /// A delegate whose target is a part of the copied tree (a listener such as box.TapClose) is bound
+    /// to that part's copy; targets outside the tree and closures stay as they are.
+    /// </summary>
+    internal static Delegate Rebind(Delegate d, Func<object, object> remap)
+    {
+        var list = d.GetInvocationList();
+        if (list.Length > 1)
+        {
+            var parts = new Delegate[list.Length];
+            bool changed = false;
+            for (int i = 0; i < list.Length; i++)
+            {
+                parts[i] = Rebind(list[i], remap);
+                changed |= !ReferenceEquals(parts[i], list[i]);
+            }
+            return changed ? Delegate.Combine(parts)! : d;
+        }
+        if (d.Target is not (GameObject or Transform or Behaviour)) return d;
+        var to = remap(d.Target);
+        return ReferenceEquals(to, d.Target) ? d : Delegate.CreateDelegate(d.GetType(), to, d.Method);
     }
 
     static readonly MethodInfo Mwc = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;

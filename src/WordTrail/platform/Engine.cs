@@ -2,7 +2,7 @@ namespace WordTrail.Platform;
 
 /// <summary>
 /// The frame loop. Each frame: input, per-frame callbacks, timed sequences and invocations,
-/// tweens and fades, a requested scene load, drawing, end-of-frame sequences, destroyed objects.
+/// tweens and fades, a requested scene load (with its starts), drawing, end-of-frame sequences, destroyed objects.
 /// </summary>
 public static class Engine
 {
@@ -69,7 +69,13 @@ public static class Engine
         TweenRuntime.Advance(Clock.Delta, Clock.RealDelta);
         GraphicFades.Advance(Clock.Delta, Clock.RealDelta);
 
-        SceneManager.ApplyRequested();
+        // A scene loaded now is drawn now: its Starts come first, and the tweens they begin take their
+        // start values (only the new scene's tweens are left), so no frame shows it unfinished.
+        if (SceneManager.ApplyRequested())
+        {
+            Lifecycle.RunPendingStarts();
+            TweenRuntime.Advance(0f, 0f);
+        }
 
         var scene = SceneManager.Current;
         b.BeginFrame(scene?.Background ?? Color.Black);

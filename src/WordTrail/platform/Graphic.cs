@@ -21,7 +21,8 @@ public abstract class Graphic : Behaviour
     /// <summary>Cross-fades the drawn alpha to a target over a time; a time of 0 sets it at once.</summary>
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
     {
-        if (duration <= 0f) { DrawnAlpha = alpha; _fading = false; return; }
+        // An instant fade also ends a running one, which would otherwise overwrite it next frame.
+        if (duration <= 0f) { DrawnAlpha = alpha; _fading = _colorFading = false; return; }
         _fadeFrom = DrawnAlpha; _fadeTo = alpha; _fadeTime = duration; _fadeElapsed = 0; _fadeReal = ignoreTimeScale;
         _fading = true;
         _colorFading = false;
@@ -32,7 +33,8 @@ public abstract class Graphic : Behaviour
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale)
     {
         var from = new Color(DrawnTint.r, DrawnTint.g, DrawnTint.b, DrawnAlpha);
-        if (duration <= 0f) { DrawnTint = target; DrawnAlpha = target.a; return; }
+        // The alpha lives in the drawn alpha alone, as at the end of a timed fade.
+        if (duration <= 0f) { DrawnTint = target.WithAlpha(1f); DrawnAlpha = target.a; _fading = _colorFading = false; return; }
         _colorFrom = from; _colorTo = target; _fadeTime = duration; _fadeElapsed = 0; _fadeReal = ignoreTimeScale;
         _colorFading = true;
         _fading = false;

@@ -65,6 +65,8 @@ public sealed class InputField : Behaviour
     internal void ReadKeys()
     {
         if (!isActiveAndEnabled) { Blur(); return; }
+        // A field locked while focused (its OK being handled) keeps the focus but takes no keys.
+        if (!interactable || !CanvasGroup.Interactable(gameObject)) { Refresh(); return; }
         if (Input.inputString.Length > 0) Type(Input.inputString);
         if (Input.GetKeyDown(Key.Backspace) && _text.Length > 0)
         {

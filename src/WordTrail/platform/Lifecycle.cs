@@ -91,6 +91,12 @@ internal static class Lifecycle
         {
             o.Destroyed = true;
             PendingDestroy.Add(o);
+            // Calls already due later this frame must not reach a dead object (a hidden one keeps its invocations).
+            foreach (var c in o.Components)
+            {
+                foreach (var s in c.Sequences) s.Done = true;
+                foreach (var i in c.Invocations) i.Cancelled = true;
+            }
         }
         var parent = go.transform.parent;
         if (parent != null) parent.Children.Remove(go.transform);

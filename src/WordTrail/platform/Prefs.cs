@@ -13,6 +13,8 @@ public static class Prefs
     static readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
     static string? _path;
     static bool _dirty;
+    /// <summary>Set when the file on disk could not be read or kept aside: saving would destroy it.</summary>
+    static bool _blocked;
 
     public const string FileName = "prefs.json";
 
@@ -25,11 +27,22 @@ public static class Prefs
         Ints.Clear();
         Strings.Clear();
         _dirty = false;
+        _blocked = false;
+        LastSaveFailed = false;
         _path = Path.Combine(DataFolder.Root, FileName);
         if (!File.Exists(_path)) return;
+        string content;
+        try { content = File.ReadAllText(_path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The player's values may all be in there: never replace what could not be read.
+            _blocked = true;
+            Log.Info($"preference file cannot be read: {e.Message}; starting with defaults, and it is not saved over");
+            return;
+        }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+            var root = JsonNode.Parse(content) as JsonObject
                        ?? throw new JsonException("not an object");
             if (root["int"] is JsonObject ints)
                 foreach (var (k, v) in ints)
@@ -38,16 +51,16 @@ public static class Prefs
                 foreach (var (k, v) in strs)
                     Strings[k] = v!.GetValue<string>();
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
+        catch (Exception e)
         {
+            // Whatever the content does wrong (a duplicate key too), it is the file that is bad.
             Ints.Clear();
             Strings.Clear();
             var bad = AtomicFile.KeepAside(_path);
-            Log.Info($"preference file unreadable ({e.Message}); kept as {Path.GetFileName(bad ?? "?")}, starting with defaults");
-        }
-        catch (IOException e)
-        {
-            Log.Info($"preference file cannot be read: {e.Message}; starting with defaults");
+            _blocked = bad == null;
+            Log.Info(bad != null
+                ? $"preference file unreadable ({e.Message}); kept as {Path.GetFileName(bad)}, starting with defaults"
+                : $"preference file unreadable ({e.Message}); starting with defaults, and it is not saved over");
         }
     }
 
@@ -58,6 +71,8 @@ public static class Prefs
         Strings.Clear();
         _path = null;
         _dirty = false;
+        _blocked = false;
+        LastSaveFailed = false;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out var v) ? v : defaultValue;
@@ -99,6 +114,12 @@ public static class Prefs
     public static bool Save()
     {
         if (_path == null || !_dirty) return true;
+        if (_blocked)
+        {
+            if (!LastSaveFailed) Log.Info("preferences not saved: the file there could not be read");
+            LastSaveFailed = true;
+            return false;
+        }
         var root = new JsonObject
         {
             ["int"] = new JsonObject(Ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),

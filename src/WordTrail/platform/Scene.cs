@@ -90,12 +90,14 @@ public static class SceneManager
 
     public static string? Requested => _requested;
 
-    internal static void ApplyRequested()
+    /// <summary>Loads the scene asked for this frame; true when one was loaded.</summary>
+    internal static bool ApplyRequested()
     {
-        if (_requested == null) return;
+        if (_requested == null) return false;
         var name = _requested;
         _requested = null;
         LoadNow(name);
+        return true;
     }
 
     /// <summary>Replaces the current scene at once (start-up and tests).</summary>

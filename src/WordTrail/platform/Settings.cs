@@ -22,16 +22,20 @@ public static class Settings
     static void Read(string path)
     {
         if (!File.Exists(path)) return;
+        var read = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
             if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj) throw new JsonException("not an object");
             foreach (var (k, v) in obj)
-                if (v is JsonValue jv) Values[k] = jv.ToString();
+                if (v is JsonValue jv) read[k] = jv.ToString();
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e)
         {
+            // A hand-edited file can be wrong in any way (a duplicate key too); none of it is used then.
             Log.Info($"settings file {path} unreadable ({e.Message}); its values are not used");
+            return;
         }
+        foreach (var (k, v) in read) Values[k] = v;
     }
 
     public static string Get(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) ? v : defaultValue;

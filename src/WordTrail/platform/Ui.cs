@@ -84,8 +84,8 @@ public static partial class Ui
             if (_pressed != null) _pressed.Pressed = true;
             _dragging = hit?.GetComponentInParentOf<ScrollRect>();
             var field = hit?.GetComponentInParentOf<InputField>();
-            if (field != null && field.interactable && CanvasGroup.Interactable(field.gameObject)) field.Focus();
-            else if (Focused != null) Focused.Blur();
+            if (field != null && field.interactable && CanvasGroup.Interactable(field.gameObject)) Guard("text field " + field.name, field.Focus);
+            else if (Focused is { } f) Guard("text field " + f.name, f.Blur);
         }
         else if (Input.GetMouseButton(0))
         {
@@ -104,7 +104,8 @@ public static partial class Ui
                 if (!_cancelled && Vector2.Distance(p, _pressPos) <= SwipeThreshold)
                 {
                     var hit = Raycast(p);
-                    if (hit?.GetComponentInParentOf<Button>() == pressed && pressed.IsInteractable()) pressed.onClick.Invoke();
+                    if (hit?.GetComponentInParentOf<Button>() == pressed && pressed.IsInteractable())
+                        Guard("tap on " + pressed.name, pressed.onClick.Invoke);
                 }
             }
         }
@@ -113,7 +114,14 @@ public static partial class Ui
             var sr = Raycast(p)?.GetComponentInParentOf<ScrollRect>();
             sr?.Drag(new Vector2(0, -Input.mouseWheel * 60f));
         }
-        Focused?.ReadKeys();
+        if (Focused is { } focused) Guard("text field " + focused.name, focused.ReadKeys);
+    }
+
+    /// <summary>Game code called from input fails alone, as an Update does, and the frame goes on.</summary>
+    static void Guard(string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Info($"{what} failed: {e}"); }
     }
 
     static T? GetComponentInParentOf<T>(this Graphic g) where T : class => g.gameObject.GetComponentInParent<T>();

@@ -173,6 +173,42 @@ public class RuntimeTests : IDisposable
         Assert.True(t.gameObject.IsDestroyed);
     }
 
+    /// <summary>Notes whether its Start had run, and where it stood, when it was first drawn.</summary>
+    sealed class StartMarker : Graphic
+    {
+        public static bool? StartedAtFirstDraw;
+        public static float FirstDrawnY;
+        bool _started;
+
+        protected internal override void Start()
+        {
+            _started = true;
+            Tweens.MoveFrom(gameObject, new Vector3(0, 500, 0), 1f); // an entrance from above
+        }
+
+        internal override void Draw(IGraphics g)
+        {
+            if (StartedAtFirstDraw != null) return;
+            StartedAtFirstDraw = _started;
+            FirstDrawnY = transform.position.Y;
+        }
+    }
+
+    [Fact]
+    public void A_scene_loaded_by_name_is_first_drawn_after_its_starts()
+    {
+        // Scenes finish their layout in Start (the black cover moves on top there): no frame may show them before it.
+        Scene("From", s => new GameObject("Old"));
+        Scene("To", s => new GameObject("New").AddComponent<StartMarker>());
+        _run.Load("From");
+        StartMarker.StartedAtFirstDraw = null;
+        SceneManager.LoadScene("To");
+        _run.Frame();
+        Assert.Equal("To", _run.Scene!.Name);
+        Assert.True(StartMarker.StartedAtFirstDraw);
+        Assert.Equal(500f, StartMarker.FirstDrawnY, 3);
+    }
+
     [Fact]
     public void Invocations_fire_once_or_repeat_until_cancelled()
     {
@@ -248,6 +284,37 @@ public class RuntimeTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_tap_or_field_callback_is_logged_and_the_game_goes_on()
+    {
+        var clicks = new List<string>();
+        InputField? field = null;
+        Scene("BF", s =>
+        {
+            var canvas = new GameObject("Canvas");
+            ButtonAt("Bad", canvas.transform, new(0, 200), new(100, 100), () => throw new InvalidOperationException("no data"));
+            ButtonAt("Good", canvas.transform, new(0, -200), new(100, 100), () => clicks.Add("good"));
+            var go = new GameObject("Field", canvas.transform);
+            go.transform.size = new(300, 60);
+            go.AddComponent<Image>();
+            field = go.AddComponent<InputField>();
+            field.onSubmit = _ => throw new InvalidOperationException("submit failed");
+            field.onEndEdit = _ => throw new InvalidOperationException("end failed");
+        });
+        _run.Load("BF");
+        Log.ToStderr = false;
+        _run.Tap("Bad");
+        Assert.True(Log.Contains("no data"));
+        _run.Tap("Field");
+        _run.PressKey(Key.Enter);
+        Assert.True(Log.Contains("submit failed"));
+        _run.Tap("Field");
+        _run.Tap("Good"); // blurs the field, whose end-of-edit call fails
+        Assert.True(Log.Contains("end failed"));
+        Assert.Equal(new[] { "good" }, clicks);
+        Assert.False(field!.isFocused);
+    }
+
+    [Fact]
     public void Copies_point_at_their_own_parts_and_keep_template_links_outside()
     {
         Recorder? outside = null;
@@ -275,6 +342,51 @@ public class RuntimeTests : IDisposable
         Assert.Contains("row:Awake", Recorder.Calls);
     }
 
+    sealed class Relay : Behaviour
+    {
+        public Action? OnDone;
+        public Action<string>? OnText;
+    }
+
+    [Fact]
+    public void Listeners_bound_to_parts_of_a_copied_tree_call_the_copy()
+    {
+        Recorder? outside = null;
+        GameObject? template = null;
+        Scene("CL", s =>
+        {
+            outside = new GameObject("Outside").AddComponent<Recorder>();
+            outside.Tag = "out";
+            template = new GameObject("Row");
+            template.transform.size = new(200, 100);
+            template.AddComponent<Image>();
+            var rec = new GameObject("Logic", template.transform).AddComponent<Recorder>();
+            rec.Tag = "tpl";
+            var button = template.AddComponent<Button>();
+            button.onClick.AddListener(rec.Ping);
+            button.onClick.AddListener(outside.Tick);
+            var relay = template.AddComponent<Relay>();
+            relay.OnDone = rec.Ping;
+            relay.OnDone += outside.Ping;
+            template.SetActive(false);
+        });
+        _run.Load("CL");
+        var copy = GameObject.Instantiate(template!, null);
+        copy.name = "Copy";
+        copy.GetComponentInChildren<Recorder>()!.Tag = "copy";
+        copy.SetActive(true);
+        _run.Frame();
+        Recorder.Calls.Clear();
+        _run.Tap("Copy");
+        copy.GetComponent<Relay>()!.OnDone!();
+        Assert.Equal(new[] { "copy:Ping", "copy:Ping", "out:Ping" }, Recorder.Calls);
+        Assert.Equal(1, outside!.Ticks); // a listener outside the tree stays where it was
+        template!.SetActive(true);
+        Recorder.Calls.Clear();
+        template.GetComponent<Button>()!.Click();
+        Assert.Equal(new[] { "tpl:Ping" }, Recorder.Calls); // the template keeps its own
+    }
+
     [Fact]
     public void World_positions_follow_parents_through_scale_and_rotation()
     {
@@ -291,6 +403,127 @@ public class RuntimeTests : IDisposable
         Assert.Equal(70, w.Y, 3);
         c.transform.position = new Vector3(0, 0, 0);
         Assert.Equal(new Vector3(0, 0, 0), c.transform.position, new Vec3Comparer());
+    }
+
+    /// <summary>Starts its sequence from Start, Update or a tap, as told, and notes the frames it ran in.</summary>
+    sealed class FrameWaiter : Behaviour
+    {
+        public string From = "";
+        public readonly List<int> Frames = new();
+        bool _started;
+        protected internal override void Start() { if (From == "Start") Begin(); }
+        protected internal override void Update() { if (From == "Update" && !_started) Begin(); }
+        public void Begin() { _started = true; StartSequence(Run(), "Run"); }
+
+        IEnumerator Run()
+        {
+            Frames.Add(Clock.FrameCount);
+            yield return null;
+            Frames.Add(Clock.FrameCount);
+            yield return new WaitSeconds(0f);
+            Frames.Add(Clock.FrameCount);
+            yield return WaitEndOfFrame.Instance;
+            Frames.Add(Clock.FrameCount);
+            yield return null;
+            Frames.Add(Clock.FrameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("Tap")]
+    public void A_one_frame_wait_ends_in_the_next_frame_wherever_the_sequence_began(string from)
+    {
+        FrameWaiter? w = null;
+        Scene("FW", s =>
+        {
+            var go = new GameObject("W");
+            go.transform.size = new(200, 200);
+            go.AddComponent<Image>();
+            w = go.AddComponent<FrameWaiter>();
+            w.From = from;
+            go.AddComponent<Button>().onClick.AddListener(() => w.Begin());
+        });
+        _run.Load("FW");
+        if (from == "Tap") _run.Tap("W");
+        _run.Frames(5);
+        int f = w!.Frames[0];
+        // null and a zero wait each cost a frame; the end of a frame comes in the frame it was asked in.
+        Assert.Equal(new[] { f, f + 1, f + 2, f + 2, f + 3 }, w.Frames);
+    }
+
+    sealed class Waiter : Behaviour
+    {
+        public Func<bool> Condition = () => false;
+        public bool Passed;
+        public IEnumerator Until() { yield return new WaitUntil(() => Condition()); Passed = true; }
+        public IEnumerator While() { yield return new WaitWhile(() => !Condition()); Passed = true; }
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_wait_condition_that_throws_ends_its_sequence_and_not_the_frame(bool until, bool throwsAtOnce)
+    {
+        Waiter? w = null;
+        Timeline? t = null;
+        Scene("WC", s =>
+        {
+            w = new GameObject("W").AddComponent<Waiter>();
+            t = new GameObject("T").AddComponent<Timeline>();
+        });
+        _run.Load("WC");
+        Log.ToStderr = false;
+        t!.StartSequence(t.Forever(), "Forever");
+        Func<bool> boom = () => throw new InvalidOperationException("gone");
+        if (throwsAtOnce) w!.Condition = boom;
+        var seq = w!.StartSequence(until ? w.Until() : w.While(), "Wait");
+        _run.Frame();
+        w.Condition = boom;
+        _run.Advance(0.5);
+        Assert.True(seq.Done);
+        Assert.False(w.Passed);
+        Assert.True(Log.Contains("Wait of Waiter failed"));
+        Assert.True(t.Marks.Count >= 5); // the other sequences went on
+    }
+
+    /// <summary>Destroys its target in the first Update at or after a time.</summary>
+    sealed class Killer : Behaviour
+    {
+        public GameObject? Target;
+        public float At = float.MaxValue;
+        protected internal override void Update()
+        {
+            if (Target != null && Clock.PreciseTime >= At) { GameObject.Destroy(Target); Target = null; }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Invocations_of_an_object_destroyed_earlier_in_the_frame_do_not_run(bool active)
+    {
+        Recorder? r = null;
+        Scene("ID", s =>
+        {
+            var parent = new GameObject("Parent");
+            r = new GameObject("R", parent.transform).AddComponent<Recorder>();
+            new GameObject("K").AddComponent<Killer>().Target = parent;
+        });
+        _run.Load("ID");
+        var killer = _run.Find("K").GetComponent<Killer>()!;
+        // The kill lands in the frame the calls fall due, before the calls run.
+        killer.At = (float)(Clock.PreciseTime + 0.5 - _run.Backend.Step / 2);
+        r!.Invoke("Ping", 0.5f);
+        r.InvokeRepeating("Tick", 0.5f, 0.1f);
+        if (!active) r.gameObject.SetActive(false); // invocations of a hidden object keep their schedule
+        _run.Advance(1);
+        Assert.True(r.gameObject.IsDestroyed);
+        Assert.DoesNotContain(":Ping", Recorder.Calls);
+        Assert.Equal(0, r.Ticks);
     }
 
     sealed class Vec3Comparer : IEqualityComparer<Vector3>

@@ -78,6 +78,69 @@ public class StorageTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"int\": {\"Money\": 5, \"Money\": 6}}")]
+    [InlineData("{\"int\": {\"Money\": 99999999999}}")]
+    [InlineData("{\"int\": {\"Money\": 1.5}}")]
+    [InlineData("{\"int\": {\"Money\": \"5\"}}")]
+    [InlineData("{\"int\": {\"Money\": null}}")]
+    [InlineData("{\"string\": {\"Name\": {\"a\": 1}}}")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("")]
+    public void Any_unreadable_preference_content_is_kept_aside_and_defaults_are_used(string content)
+    {
+        var path = Path.Combine(_dir, Prefs.FileName);
+        File.WriteAllText(path, content);
+        Prefs.Open();
+        Assert.Equal(0, Prefs.GetInt("Money"));
+        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.True(Log.Contains("preference file unreadable"));
+    }
+
+    [Fact]
+    public void A_preference_file_that_cannot_be_read_is_never_saved_over()
+    {
+        Prefs.Open();
+        Prefs.SetInt("Money", 5);
+        Prefs.Save();
+        var path = Path.Combine(_dir, Prefs.FileName);
+        var good = File.ReadAllText(path);
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Prefs.Open();
+        Assert.True(Log.Contains("preference file cannot be read"));
+        Prefs.SetInt("Stars", 1);
+        Assert.False(Prefs.Save());
+        Assert.True(Prefs.LastSaveFailed);
+        Assert.Equal(good, File.ReadAllText(path));
+        Prefs.Open(); // readable again: the player's values are all there
+        Assert.Equal(5, Prefs.GetInt("Money"));
+    }
+
+    [Fact]
+    public void A_corrupt_preference_file_that_cannot_be_kept_aside_is_not_saved_over()
+    {
+        var path = Path.Combine(_dir, Prefs.FileName);
+        File.WriteAllText(path, "{\"int\": {\"Money\": 5");
+        Directory.CreateDirectory(path + ".bad"); // the backup place is taken
+        Prefs.Open();
+        Prefs.SetInt("Money", 1);
+        Assert.False(Prefs.Save());
+        Assert.Equal("{\"int\": {\"Money\": 5", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("{\"ServerUrl\": \"https://a\", \"ServerUrl\": \"https://b\"}")]
+    [InlineData("{\"ServerUrl\": ")]
+    [InlineData("[\"ServerUrl\"]")]
+    public void A_bad_settings_file_is_logged_and_its_values_are_not_used(string content)
+    {
+        File.WriteAllText(Path.Combine(_dir, Settings.FileName), content);
+        Settings.Load();
+        Assert.Equal("", Settings.Get("ServerUrl"));
+        Assert.True(Log.Contains("unreadable"));
+    }
+
+    [Theory]
     [InlineData("../secret")]
     [InlineData("Sound/../../etc/passwd")]
     [InlineData("/etc/passwd")]

@@ -49,6 +49,38 @@ public class WidgetTests : IDisposable
         Assert.False(field.isFocused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_focused_field_made_non_interactable_takes_no_more_keys(bool throughGroup)
+    {
+        InputField? field = null;
+        int submits = 0;
+        SceneManager.Register("TI", s =>
+        {
+            var go = new GameObject("Name");
+            go.transform.size = new Vector2(300, 60);
+            go.AddComponent<Image>();
+            field = go.AddComponent<InputField>();
+            field.onSubmit = _ => submits++;
+        });
+        _run.Load("TI");
+        _run.Tap("Name");
+        _run.Type("abc");
+        // The game locks the field while its OK is being handled.
+        if (throughGroup) field!.gameObject.AddComponent<CanvasGroup>().interactable = false;
+        else field!.interactable = false;
+        _run.PressKey(Key.Backspace);
+        _run.Type("d");
+        _run.Backend.In.Clipboard = "zz";
+        _run.Backend.In.Hold(Key.Control, true);
+        _run.PressKey(Key.V);
+        _run.Backend.In.Hold(Key.Control, false);
+        _run.PressKey(Key.Enter);
+        Assert.Equal("abc", field.text);
+        Assert.Equal(0, submits);
+    }
+
     [Fact]
     public void A_scroll_view_moves_its_content_within_bounds_and_clips_taps()
     {
@@ -145,6 +177,38 @@ public class WidgetTests : IDisposable
         _run.Advance(0.3);
         Assert.Equal(0f, img.DrawnAlpha);
         Assert.Equal(Color.Black, img.color);
+    }
+
+    [Fact]
+    public void An_instant_cross_fade_ends_a_running_one_and_lands_where_a_timed_one_would()
+    {
+        Image? a = null, b = null;
+        SceneManager.Register("XI", s =>
+        {
+            a = new GameObject("A").AddComponent<Image>();
+            b = new GameObject("B").AddComponent<Image>();
+        });
+        _run.Load("XI");
+        var half = new Color(1f, 0.5f, 0.5f, 0.5f);
+        a!.CrossFadeColor(half, 0.2f, true);
+        b!.CrossFadeColor(half, 0f, true);
+        _run.Advance(0.3);
+        SameAsTimed(a, b, half);
+
+        a.CrossFadeColor(Color.White, 1f, true);
+        b.CrossFadeAlpha(1f, 1f, true);
+        _run.Advance(0.2);
+        a.CrossFadeAlpha(0f, 0f, true);
+        b.CrossFadeColor(half, 0f, true);
+        _run.Advance(0.5);
+        Assert.Equal(0f, a.EffectiveColor().a);
+        Assert.Equal(0.5f, b.EffectiveColor().a, 3);
+
+        static void SameAsTimed(Image timed, Image instant, Color c)
+        {
+            Assert.Equal(c.a, timed.EffectiveColor().a, 3);
+            Assert.Equal(timed.EffectiveColor(), instant.EffectiveColor());
+        }
     }
 
     [Theory]
