@@ -31,12 +31,6 @@ public sealed class Button : Behaviour
 {
     public ClickEvent onClick = new();
     public bool interactable = true;
-    /// <summary>Tint of the target graphic while pressed; white leaves it as it is.</summary>
-    public Color pressedTint = new(0.85f, 0.85f, 0.85f, 1f);
-    /// <summary>Tint while not interactable.</summary>
-    public Color disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
-    /// <summary>Tints the graphic while pressed or disabled (off for buttons whose look the game sets itself).</summary>
-    public bool tintTarget = true;
 
     internal bool Pressed;
 

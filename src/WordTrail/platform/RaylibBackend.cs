@@ -39,6 +39,7 @@ public sealed class RaylibBackend : IBackend
         Rlgl.DisableBackfaceCulling();
         _audio.Init();
         ApplyFrameRate();
+        _input.Poll();
     }
 
     void ApplyFrameRate()
@@ -51,7 +52,6 @@ public sealed class RaylibBackend : IBackend
     public void BeginFrame(Color background)
     {
         ApplyFrameRate();
-        _input.Poll();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibGraphics.ToR(background));
         _gfx.Begin();
@@ -75,6 +75,8 @@ public sealed class RaylibBackend : IBackend
             ScreenshotTaken = true;
         }
         Raylib.EndDrawing();
+        // Events arrive while the frame is presented; reading them now gives the next frame fresh input.
+        _input.Poll();
     }
 
     /// <summary>Saves the next frame as a PNG (window tests, screenshots).</summary>
@@ -116,9 +118,11 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         while (_clips.Count > 0) { _clips.Pop(); Raylib.EndScissorMode(); }
     }
 
+    readonly HashSet<Sprite> _failed = new();
+
     uint TextureOf(Sprite? s)
     {
-        if (s == null) return Rlgl.GetTextureIdDefault();
+        if (s == null || _failed.Contains(s)) return Rlgl.GetTextureIdDefault();
         if (_textures.TryGetValue(s, out var t))
         {
             if (s.Pixels != null && t.version != s.Version)
@@ -149,8 +153,14 @@ internal sealed unsafe class RaylibGraphics : IGraphics
             }
         }
         else return Rlgl.GetTextureIdDefault();
+        if (tex.Id == 0)
+        {
+            _failed.Add(s);
+            Log.Info($"sprite {s.Name} could not be loaded as a texture; drawn plain");
+            return Rlgl.GetTextureIdDefault();
+        }
         _textures[s] = (tex, s.Version);
-        return tex.Id == 0 ? Rlgl.GetTextureIdDefault() : tex.Id;
+        return tex.Id;
     }
 
     public void DrawQuad(Sprite? sprite, ReadOnlySpan<Vector2> q, Vector4 uv, Color color)
@@ -247,6 +257,7 @@ internal sealed class RaylibInput : IInputDevice
             if (Raylib.IsKeyPressed(rk) || (k == Key.Backspace && Raylib.IsKeyPressedRepeat(rk))) _pressed.Add(k);
             if (Raylib.IsKeyDown(rk)) _held.Add(k);
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _pressed.Add(Key.Enter);
         if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) _held.Add(Key.Control);
         var sb = new System.Text.StringBuilder();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())

@@ -108,8 +108,9 @@ public static class SceneManager
             Log.Info($"scene {name} is not known");
             return;
         }
-        Prefs.Save();
         Unload();
+        // After the old scene's OnDestroy, so what it wrote on the way out is saved too.
+        Prefs.Save();
         var scene = new Scene(name);
         Current = scene;
         Building = scene;

@@ -63,7 +63,6 @@ public static class Prefabs
         tap.transform.size = sz;
         tap.AddComponent<Image>().color = Color.Clear;
         var button = tap.AddComponent<Button>();
-        button.tintTarget = false;
 
         var mb = new MessageBox { Box = tween, message = text, Medle = medal };
         holder.AddComponent(mb);
