@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend
     public RaylibBackend(int width, int height, string title, bool hidden = false)
     {
         GlyphAtlas.Rasterize = true;
+        Application.Headless = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
