@@ -12,15 +12,16 @@ public static class WordList
     public const int Cells = 5;
 
     /// <summary>
-    /// The lines of a word list: a byte-order mark and each line's trailing carriage return are
-    /// dropped, and a final line feed does not make an extra empty line.
+    /// The lines of a word list, split at every line feed (so a final line feed leaves an empty
+    /// last line); a byte-order mark and each line's trailing carriage return are dropped.
+    /// A missing text has no lines.
     /// </summary>
     public static List<string> Lines(string? text)
     {
         var lines = new List<string>();
-        if (string.IsNullOrEmpty(text)) return lines;
-        int start = text[0] == '\uFEFF' ? 1 : 0;
-        while (start <= text.Length)
+        if (text == null) return lines;
+        int start = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
+        while (true)
         {
             int lf = text.IndexOf('\n', start);
             int end = lf < 0 ? text.Length : lf;
@@ -29,7 +30,6 @@ public static class WordList
             lines.Add(text.Substring(start, len));
             if (lf < 0) break;
             start = lf + 1;
-            if (start == text.Length) break;
         }
         return lines;
     }

@@ -180,6 +180,27 @@ public class QuestionLoaderTests : StateTestBase
         Assert.DoesNotContain("", q.EnglishList);
     }
 
+    [Fact]
+    public void A_page_ending_in_a_line_feed_has_an_empty_last_line()
+    {
+        // Chapter pages end with a line feed, so splitting them leaves one empty line after the last word.
+        for (int c = 4; c <= 5; c++)
+            for (int p = 1; p <= 4; p++)
+                WritePage(c, p);
+        WriteMission(67, 10);
+        new VocabularyData().LoadData_mission(67);
+        Assert.True(Log.Contains("WrongWordCount=201"));
+
+        // The book pool draws lines with replacement; the empty one is drawn, logged and passed over.
+        for (int c = 1; c <= 6; c++)
+            for (int p = 1; p <= 5; p++)
+                WriteRes($"VocabularyData/chapter{c}-{p}", Line("only") + "\n");
+        var q = new VocabularyData();
+        q.LoadData_CustomWord();
+        Assert.Equal(Enumerable.Repeat("only", 40), q.OtherEnglishList);
+        Assert.True(Log.Contains("VocabularyData源資料，格式異常!"));
+    }
+
     [Theory]
     [InlineData(1, 0, 3)]
     [InlineData(2, 0, 0)]
