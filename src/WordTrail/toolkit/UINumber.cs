@@ -179,19 +179,22 @@ public sealed class UINumber : Behaviour
 
     IEnumerator Count(float showTime, int from, int to, float interval)
     {
-        double step = (double)(to - (double)from) / (showTime / interval);
+        float step = (float)((long)to - from) / (showTime / interval);
         // No time, equal values or no finite step: the target at once (a NaN step would never arrive).
-        if (!(showTime > 0f) || from == to || step == 0 || !double.IsFinite(step))
+        if (!(showTime > 0f) || from == to || step == 0f || !float.IsFinite(step))
         {
             SetNumber(to);
             yield break;
         }
-        double t = from;
+        float t = from;
         var wait = interval == Interval ? Wait : new WaitSeconds(interval);
         while (true)
         {
-            t += step;
-            bool reached = step > 0 ? t >= to : t <= to;
+            float next = t + step;
+            // Beyond 2^24 a small step may not move a float at all; arrive rather than count for ever.
+            if (next == t) next = to;
+            t = next;
+            bool reached = step > 0f ? t >= to : t <= to;
             if (reached) t = to;
             SetNumber(reached ? to : (int)t);
             if (reached) yield break;

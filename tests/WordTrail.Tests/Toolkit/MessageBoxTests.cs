@@ -234,6 +234,39 @@ public class MessageBoxTests
     }
 
     [Fact]
+    public void TheCoversAlphaRunsOnRealTimeWhileItsWaitAndTheBoxRunOnGameTime()
+    {
+        MessageBox? mb = null;
+        UI_BlackFadeInOut? fade = null;
+        var r = Open(c =>
+        {
+            mb = Prefabs.MessageBox(c);
+            fade = Prefabs.Fade(c);
+        }, step: 0.1);
+        try
+        {
+            Clock.TimeScale = 0.5f;
+            fade!.FadeIn(0.5f);
+            mb!.ShowBox("慢 slow");
+            // (real seconds, cover alpha, cover up, box state)
+            var table = new (double t, float alpha, bool up, St state)[]
+            {
+                (0.2, 0.6f, true, St.Wait), (0.5, 0f, true, St.Wait), (0.7, 0f, true, St.Wait), (0.8, 0f, true, St.Show), (1.0, 0f, false, St.Show),
+            };
+            double now = 0;
+            foreach (var (t, alpha, up, state) in table)
+            {
+                r.Advance(t - now);
+                now = t;
+                Near(alpha, fade.Black!.DrawnAlpha);
+                Assert.True(up == fade.IsCovering, $"cover at {t} s");
+                Assert.True(state == mb.MyStatus, $"box at {t} s: {mb.MyStatus}");
+            }
+        }
+        finally { Clock.TimeScale = 1f; }
+    }
+
+    [Fact]
     public void AFadeOutDuringAFadeInKeepsTheCoverUp()
     {
         var (r, fade, _) = Cover(covered: true);

@@ -181,6 +181,43 @@ public class UINumberTests
         Assert.Equal(10, Record(r, n, 0.6)[^1]);
     }
 
+    static List<int> CountAll(HeadlessRunner r, UINumber n)
+    {
+        var seen = new List<int> { n.intValue };
+        while (n.IsSequenceRunning("SetNumber"))
+        {
+            r.Frame();
+            if (n.intValue != seen[^1]) seen.Add(n.intValue);
+        }
+        return seen;
+    }
+
+    [Theory]
+    // Steps and the running value are single floats: 15 steps of 5.8 land on 87, not just below it.
+    [InlineData(0, 100, "5,11,17,23,28,34,40,46,52,57,63,69,75,81,87,92,98,100")]
+    [InlineData(100, 0, "94,88,82,76,70,65,59,53,47,41,36,30,24,18,12,7,1,0")]
+    [InlineData(10, 60, "12,15,18,21,24,27,30,33,36,39,41,44,47,50,53,56,59,60")]
+    public void CountsShowTheValuesOfTheirFloatSteps(int from, int to, string expected)
+    {
+        var (r, n) = Display(3, step: 0.001);
+        n.SetNumber(from);
+        n.SetNumber(0.5f, from, to);
+        var seen = CountAll(r, n);
+        Assert.Equal(expected, string.Join(",", seen));
+    }
+
+    [Fact]
+    public void ACountOfLargeValuesStillArrives()
+    {
+        // Past 2^24 a float cannot move by a step below one; the count must not run for ever.
+        var (r, n) = Display(9, step: 0.01);
+        n.SetNumber(20_000_000);
+        n.NumberTo(0.5f, 20_000_010);
+        r.Advance(1.0);
+        Assert.Equal(20_000_010, n.intValue);
+        Assert.False(n.IsSequenceRunning("SetNumber"));
+    }
+
     [Theory]
     [InlineData(0f, 50, 50)]       // no time: the step is infinite
     [InlineData(0f, 77, 77)]       // no time and equal values: the step is not a number
