@@ -405,15 +405,24 @@ public sealed class Tool_Tween : Behaviour
     public void Scaleoncomplete()
     {
         var s = ScaleSetMode;
-        if (s.PingPongOne && s.Looptype == LoopType.PingPong)
+        PassEnded(s.PingPongOne, s.PingPongOneCompleteColse, s.Looptype, ref ScaleCount, "Scale");
+    }
+
+    /// <summary>
+    /// End of a pass of a configured animation: a ping-pong-once run stops after its second pass,
+    /// and a finished run hides the object when its settings say so.
+    /// </summary>
+    void PassEnded(bool pingPongOne, bool closeWhenDone, LoopType loop, ref int count, string tweenName)
+    {
+        if (pingPongOne && loop == LoopType.PingPong)
         {
-            ScaleCount++;
-            if (ScaleCount < 2) return;
-            ScaleCount = 0;
-            Tweens.Stop(gameObject, "Scale");
-            if (s.PingPongOneCompleteColse) gameObject.SetActive(false);
+            count++;
+            if (count < 2) return;
+            count = 0;
+            Tweens.Stop(gameObject, tweenName);
+            if (closeWhenDone) gameObject.SetActive(false);
         }
-        else if (s.PingPongOneCompleteColse && s.Looptype == LoopType.None) gameObject.SetActive(false);
+        else if (closeWhenDone && loop == LoopType.None) gameObject.SetActive(false);
     }
 
     // ---- colour ----
@@ -557,15 +566,7 @@ public sealed class Tool_Tween : Behaviour
     public void Coloroncomplete()
     {
         var s = ColorSetMode;
-        if (s.PingPongOne && s.Looptype == LoopType.PingPong)
-        {
-            ColorCount++;
-            if (ColorCount < 2) return;
-            ColorCount = 0;
-            Tweens.Stop(gameObject, "Color");
-            if (s.PingPongOneCompleteColse) gameObject.SetActive(false);
-        }
-        else if (s.PingPongOneCompleteColse && s.Looptype == LoopType.None) gameObject.SetActive(false);
+        PassEnded(s.PingPongOne, s.PingPongOneCompleteColse, s.Looptype, ref ColorCount, "Color");
     }
 
     /// <summary>The editor's reset, for tools that build the component fresh: neutral colours for the kind found.</summary>
