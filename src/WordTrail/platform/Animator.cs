@@ -37,7 +37,7 @@ public sealed class Animator : Behaviour
 
     public void Play(string state)
     {
-        if (!States.TryGetValue(state, out var s)) { Log.Info($"animator of {name} has no state {state}"); return; }
+        if (!States.TryGetValue(state, out var s)) { Faults.Report(FaultKind.MissingResource, $"animator of {name} has no state {state}"); return; }
         _current = s;
         _t = 0;
         Apply();

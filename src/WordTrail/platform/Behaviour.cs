@@ -62,18 +62,17 @@ public abstract class Behaviour
         return seq;
     }
 
-    /// <summary>Starts a sequence by the name of an iterator method of this component (no arguments).</summary>
+    /// <summary>Starts a sequence by the name of an iterator method of this component (no arguments); pass it with nameof.</summary>
     public Sequence StartSequence(string methodName)
     {
-        var m = FindMethod(methodName) ?? throw new MissingMethodException(GetType().Name, methodName);
+        var m = MethodLookup.Require(GetType(), methodName, 0);
         return StartSequence((IEnumerator)m.Invoke(this, null)!, methodName);
     }
 
     /// <summary>Starts a sequence by method name with one argument.</summary>
     public Sequence StartSequence(string methodName, object arg)
     {
-        var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                ?? throw new MissingMethodException(GetType().Name, methodName);
+        var m = MethodLookup.Require(GetType(), methodName, 1);
         return StartSequence((IEnumerator)m.Invoke(this, new[] { arg })!, methodName);
     }
 
@@ -124,28 +123,15 @@ public abstract class Behaviour
         Invocations.Add(new Invocation(name, action, Clock.PreciseTime + Math.Max(0, delay), rate));
     }
 
-    Action ResolveAction(string methodName)
-    {
-        var m = FindMethod(methodName) ?? throw new MissingMethodException(GetType().Name, methodName);
-        return () => m.Invoke(this, null);
-    }
-
-    MethodInfo? FindMethod(string methodName)
-    {
-        for (var t = GetType(); t != null; t = t.BaseType)
-        {
-            var m = t.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                null, Type.EmptyTypes, null);
-            if (m != null) return m;
-        }
-        return null;
-    }
+    Action ResolveAction(string methodName) => MethodLookup.Require(GetType(), methodName, 0).CreateDelegate<Action>(this);
 
     /// <summary>Calls a parameterless method of this component by name (completion callbacks).</summary>
     public void SendMessage(string methodName)
     {
-        var m = FindMethod(methodName);
-        if (m == null) { Log.Info($"{GetType().Name} has no method {methodName}"); return; }
+        MethodInfo? m;
+        try { m = MethodLookup.Find(GetType(), methodName, 0); }
+        catch (AmbiguousMatchException e) { Faults.Report(FaultKind.MissingMethod, e.Message); return; }
+        if (m == null) { Faults.Report(FaultKind.MissingMethod, $"{GetType().Name} has no method {methodName}()"); return; }
         m.Invoke(this, null);
     }
 
@@ -195,6 +181,7 @@ public sealed class Sequence
             case WaitUntil u: return !endOfFrame && Test(u.Condition) == true;
             case WaitWhile w: return !endOfFrame && Test(w.Condition) == false;
             case Sequence s: return !endOfFrame && s.Done;
+            case Tween t: return !endOfFrame && !t.IsRunning;
             default: return !endOfFrame;
         }
     }
@@ -223,6 +210,7 @@ public sealed class Sequence
                 case WaitUntil u when Test(u.Condition) == true: continue;
                 case WaitWhile w when Test(w.Condition) == false: continue;
                 case Sequence s when s.Done: continue;
+                case Tween t when !t.IsRunning: continue;
             }
             return;
         }
@@ -242,7 +230,7 @@ public sealed class Sequence
 
     void Fail(IEnumerator? step, Exception e)
     {
-        Log.Info($"sequence {Name ?? step?.GetType().Name ?? "?"} of {Owner.GetType().Name} failed: {e}");
+        Faults.Report(FaultKind.Exception, $"sequence {Name ?? step?.GetType().Name ?? "?"} of {Owner.GetType().Name} failed: {e}");
         Done = true;
     }
 }
@@ -264,4 +252,36 @@ internal sealed class Invocation
     public readonly float Rate;
     public bool Cancelled;
     public Invocation(string name, Action action, double due, float rate) { Name = name; Action = action; Due = due; Rate = rate; }
+}
+
+/// <summary>
+/// Finds a component's method by name for the runtime's by-name calls: inherited methods too, the
+/// most derived one first; several overloads of that name and number of arguments are refused.
+/// </summary>
+internal static class MethodLookup
+{
+    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    static readonly Dictionary<(Type, string, int), MethodInfo?> Cache = new();
+
+    /// <summary>The method, or null when there is none; throws <see cref="AmbiguousMatchException"/> for overloads.</summary>
+    public static MethodInfo? Find(Type type, string name, int argCount)
+    {
+        var key = (type, name, argCount);
+        lock (Cache)
+            if (Cache.TryGetValue(key, out var cached)) return cached;
+        MethodInfo? found = null;
+        for (var t = type; t != null && found == null; t = t.BaseType)
+        {
+            var candidates = t.GetMethods(Flags).Where(m => m.Name == name && m.GetParameters().Length == argCount && !m.IsGenericMethodDefinition).ToArray();
+            if (candidates.Length > 1)
+                throw new AmbiguousMatchException(
+                    $"{t.Name}.{name} has {candidates.Length} overloads with {argCount} argument(s); name a method that has one (or pass a delegate)");
+            if (candidates.Length == 1) found = candidates[0];
+        }
+        lock (Cache) Cache[key] = found;
+        return found;
+    }
+
+    public static MethodInfo Require(Type type, string name, int argCount) =>
+        Find(type, name, argCount) ?? throw new MissingMethodException($"{type.Name} has no method {name} with {argCount} argument(s)");
 }

@@ -42,6 +42,7 @@ internal static class Cloner
         t.localScale = st.localScale;
         t.size = st.size;
         t.pivot = st.pivot;
+        if (st.AnchorEdge != Edge.None) Anchors.Pin(t, st.AnchorEdge, st.AnchorInset);
         map[src] = go;
         map[st] = t;
         foreach (var c in src.Components)

@@ -20,6 +20,7 @@ public static class Engine
         Backend = backend;
         Clock.Reset();
         Lifecycle.Reset();
+        Anchors.Forget();
         Input.Reset();
         Application.Reset();
         SceneManager.Reset();
@@ -54,6 +55,7 @@ public static class Engine
         Clock.Advance(realDelta);
         var (w, h) = b.WindowSize;
         Screen.SetSize(w, h);
+        Anchors.Update(SceneManager.Current);
         Input.Read(b.Input);
         PauseAndFocus(b);
         Ui.Process();
@@ -153,14 +155,14 @@ public static class Engine
             if (inv.Rate > 0) inv.Due += inv.Rate;
             else inv.Cancelled = true;
             try { inv.Action(); }
-            catch (Exception e) { Log.Info($"invocation {inv.Name} failed: {e.InnerException?.Message ?? e.Message}"); }
+            catch (Exception e) { Faults.Report(FaultKind.Exception, $"invocation {inv.Name} failed: {e.InnerException ?? e}"); }
         }
     }
 
     static void Guard(Behaviour c, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Info($"{c.GetType().Name} on {c.gameObject.name} failed: {e}"); }
+        catch (Exception e) { Faults.Report(FaultKind.Exception, $"{c.GetType().Name} on {c.gameObject.name} failed: {e}"); }
     }
 }
 
@@ -188,7 +190,7 @@ internal static class Renderer
             if (c is Graphic gr && gr.enabled)
             {
                 try { gr.Draw(g); }
-                catch (Exception e) { Log.Info($"{gr.GetType().Name} on {go.name} not drawn: {e.Message}"); }
+                catch (Exception e) { Faults.Report(FaultKind.Exception, $"{gr.GetType().Name} on {go.name} not drawn: {e}"); }
             }
         foreach (var child in go.transform.Children) DrawObject(child.gameObject, g);
         for (int i = 0; i < clips; i++) g.PopClip();

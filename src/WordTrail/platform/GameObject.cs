@@ -138,7 +138,23 @@ public sealed class Transform
     /// <summary>Pivot of the rectangle, 0..1 on each axis (0.5, 0.5 is the centre).</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
 
+    /// <summary>Edges of the visible canvas this transform is pinned to (see <see cref="Anchors"/>).</summary>
+    internal Edge AnchorEdge;
+    internal Vector2 AnchorInset;
+
     internal Transform(GameObject go) { gameObject = go; }
+
+    /// <summary>Places this transform against edges of the visible canvas and keeps it there as the window changes shape.</summary>
+    public Transform Pin(Edge edge, Vector2 inset = default)
+    {
+        Anchors.Pin(this, edge, inset);
+        return this;
+    }
+
+    /// <summary>Covers the whole visible canvas, less a margin, whatever the window's shape.</summary>
+    public Transform Stretch(float margin = 0f) => Pin(Edge.All, new Vector2(margin, margin));
+
+    public Edge pinnedTo => AnchorEdge;
 
     public Transform? parent => _parent;
     public int childCount => Children.Count;

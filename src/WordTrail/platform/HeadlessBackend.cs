@@ -74,30 +74,69 @@ public sealed class HeadlessAudio : IAudioDevice
     public void Update() { }
 }
 
+/// <summary>A fault the runtime caught while a test was driving it, which the test did not say it expects.</summary>
+public sealed class UnexpectedFaultException : Exception
+{
+    public UnexpectedFaultException(string message) : base(message) { }
+}
+
 /// <summary>
 /// Drives the runtime headlessly as a player would: load a scene, let time pass, tap objects by name,
-/// press keys, type text.
+/// press keys, type text. A fault the runtime catches (a throwing update, sequence or listener, a
+/// missing resource, an unknown scene) fails the call that caused it, unless the test expects it.
 /// </summary>
 public sealed class HeadlessRunner
 {
     public readonly HeadlessBackend Backend = new();
+    readonly List<(FaultKind kind, string part)> _expected = new();
+    readonly List<Faults.Fault> _seen = new();
+    int _checked;
 
     public HeadlessRunner(int width = 540, int height = 960)
     {
         Backend.Width = width;
         Backend.Height = height;
+        _checked = Faults.Total;
         Engine.Start(Backend, null);
+        CheckFaults();
     }
 
     public Scene? Scene => SceneManager.Current;
 
+    /// <summary>Faults of this kind whose message contains <paramref name="part"/> are expected from now on.</summary>
+    public HeadlessRunner ExpectFault(FaultKind kind, string part)
+    {
+        _expected.Add((kind, part));
+        return this;
+    }
+
+    /// <summary>The expected faults that have happened so far, oldest first.</summary>
+    public IReadOnlyList<Faults.Fault> ExpectedFaults => _seen;
+
+    /// <summary>Fails with the first fault since the last check that no expectation covers.</summary>
+    public void CheckFaults()
+    {
+        var fresh = Faults.Since(_checked);
+        _checked = Faults.Total;
+        foreach (var f in fresh)
+        {
+            if (_expected.Any(x => x.kind == f.Kind && f.Message.Contains(x.part, StringComparison.Ordinal))) { _seen.Add(f); continue; }
+            throw new UnexpectedFaultException($"{f.Kind} in frame {f.Frame}: {f.Message}");
+        }
+    }
+
     public void Load(string scene)
     {
         SceneManager.LoadNow(scene);
+        CheckFaults();
         Frame();
     }
 
-    public void Frame() => Engine.Frame(Backend.Step);
+    public void Frame()
+    {
+        Engine.Frame(Backend.Step);
+        CheckFaults();
+    }
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
 

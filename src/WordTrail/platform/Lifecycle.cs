@@ -11,7 +11,7 @@ internal static class Lifecycle
     static void Guard(Behaviour c, string what, Action call)
     {
         try { call(); }
-        catch (Exception e) { Log.Info($"{c.GetType().Name}.{what} on {c.gameObject.name} failed: {e}"); }
+        catch (Exception e) { Faults.Report(FaultKind.Exception, $"{c.GetType().Name}.{what} on {c.gameObject.name} failed: {e}"); }
     }
 
     internal static void ComponentAdded(Behaviour c)

@@ -24,6 +24,9 @@ public static class Res
     /// </summary>
     public static Func<string, string?>? GeneratedAudio;
 
+    /// <summary>Whether a clip name is one the generator makes (it may still be missing: not made yet, or no synthesizer).</summary>
+    public static Func<string, bool>? IsGeneratedAudio;
+
     public static string Root
     {
         get => _root ??= FindRoot();
@@ -35,6 +38,13 @@ public static class Res
         var env = Environment.GetEnvironmentVariable("WORDTRAIL_RESOURCES");
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
         return Path.Combine(AppContext.BaseDirectory, "Resources");
+    }
+
+    /// <summary>Back to the packaged resources beside the program (after a test pointed elsewhere).</summary>
+    public static void UseDefaultRoot()
+    {
+        _root = null;
+        ClearCache();
     }
 
     public static void ClearCache()
@@ -78,20 +88,25 @@ public static class Res
         if (path != null)
         {
             try { asset = new TextAsset(name, Encoding.UTF8.GetString(File.ReadAllBytes(path))); }
-            catch (IOException e) { Log.Info($"resource {name} unreadable: {e.Message}"); }
+            catch (IOException e) { Faults.Report(FaultKind.MissingResource, $"resource {name} unreadable: {e.Message}"); }
         }
-        else Log.Info($"resource missing: {name}");
+        else Faults.Report(FaultKind.MissingResource, $"resource missing: {name}");
         Texts[name] = asset;
         return asset;
     }
 
     public static Sprite? LoadSprite(string name)
     {
-        if (Sprites.TryGetValue(name, out var cached)) return cached;
+        if (Sprites.TryGetValue(name, out var cached))
+        {
+            // Asked again for a picture that is not there: still a fault of the asking scene.
+            if (cached == null) Faults.Report(FaultKind.MissingResource, $"sprite missing: {name}");
+            return cached;
+        }
         Sprite? sprite = null;
         var path = Find(name, SpriteExt);
         if (path != null) sprite = SpriteFromFile(name, path);
-        else Log.Info($"sprite missing: {name}");
+        else Faults.Report(FaultKind.MissingResource, $"sprite missing: {name}");
         Sprites[name] = sprite;
         return sprite;
     }
@@ -116,13 +131,17 @@ public static class Res
         if (Clips.TryGetValue(name, out var cached) && cached != null) return cached;
         AudioClip? clip = null;
         var path = Find(name, AudioExt);
+        bool generated = false;
         if (path == null && GeneratedAudio != null && IsSafeName(name))
         {
             try { path = GeneratedAudio(name); }
             catch (Exception e) { Log.Info($"clip {name} not made: {e.Message}"); }
+            generated = IsGeneratedAudio?.Invoke(name) == true;
         }
         if (path != null) clip = new AudioClip(name, path, Wav.LengthOf(path));
-        else Log.Info($"clip missing: {name}");
+        // A voice the machine cannot make (no speech synthesizer) is the machine's lack, not the game's fault.
+        else if (generated) Log.Info($"clip not made: {name}");
+        else Faults.Report(FaultKind.MissingResource, $"clip missing: {name}");
         Clips[name] = clip;
         return clip;
     }
@@ -135,7 +154,7 @@ public static class Res
             Span<byte> head = stackalloc byte[24];
             if (fs.Read(head) < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G')
             {
-                Log.Info($"sprite {name} is not a PNG");
+                Faults.Report(FaultKind.MissingResource, $"sprite {name} is not a PNG");
                 return null;
             }
             int w = (head[16] << 24) | (head[17] << 16) | (head[18] << 8) | head[19];
@@ -144,7 +163,7 @@ public static class Res
         }
         catch (IOException e)
         {
-            Log.Info($"sprite {name} unreadable: {e.Message}");
+            Faults.Report(FaultKind.MissingResource, $"sprite {name} unreadable: {e.Message}");
             return null;
         }
     }

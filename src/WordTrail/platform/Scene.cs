@@ -6,6 +6,8 @@ public sealed class Scene
     public readonly string Name;
     internal readonly List<GameObject> Roots = new();
     public Color Background = Color.Black;
+    /// <summary>Transforms pinned to the visible canvas's edges.</summary>
+    internal readonly List<Transform> Anchored = new();
 
     internal Scene(string name) { Name = name; }
 
@@ -82,7 +84,7 @@ public static class SceneManager
     {
         if (!Builders.ContainsKey(name))
         {
-            Log.Info($"scene {name} is not known");
+            Faults.Report(FaultKind.Scene, $"scene {name} is not known");
             return;
         }
         _requested = name;
@@ -105,7 +107,7 @@ public static class SceneManager
     {
         if (!Builders.TryGetValue(name, out var builder))
         {
-            Log.Info($"scene {name} is not known");
+            Faults.Report(FaultKind.Scene, $"scene {name} is not known");
             return;
         }
         Unload();
@@ -116,12 +118,14 @@ public static class SceneManager
         Building = scene;
         Lifecycle.Suspended++;
         try { builder(scene); }
-        catch (Exception e) { Log.Info($"scene {name} failed to build: {e}"); }
+        catch (Exception e) { Faults.Report(FaultKind.Scene, $"scene {name} failed to build: {e}"); }
         finally
         {
             Lifecycle.Suspended--;
             Building = null;
         }
+        // Pinned objects take their places before anything starts or is drawn.
+        Anchors.Update(scene);
         foreach (var root in scene.Roots.ToArray()) Lifecycle.ActivateTree(root);
     }
 

@@ -150,7 +150,7 @@ public sealed class Tween
         if (cb == null) return;
         if (CompleteOwner != null && CompleteOwner.gameObject.IsDestroyed) return;
         try { cb(); }
-        catch (Exception e) { Log.Info($"tween {Name ?? Kind.ToString()} on {Target.name}: completion failed: {e.InnerException?.Message ?? e.Message}"); }
+        catch (Exception e) { Faults.Report(FaultKind.Exception, $"tween {Name ?? Kind.ToString()} on {Target.name}: completion failed: {e.InnerException ?? e}"); }
     }
 
     void Begin()
@@ -291,14 +291,14 @@ public sealed class Tween
     {
         if (ColorStep == null || (StepOwner != null && StepOwner.gameObject.IsDestroyed)) return;
         try { ColorStep(c); }
-        catch (Exception e) { Log.Info($"tween {Name ?? Kind.ToString()} on {Target.name}: step failed: {e.InnerException?.Message ?? e.Message}"); }
+        catch (Exception e) { Faults.Report(FaultKind.Exception, $"tween {Name ?? Kind.ToString()} on {Target.name}: step failed: {e.InnerException ?? e}"); }
     }
 
     void CallStep(float v)
     {
         if (FloatStep == null || (StepOwner != null && StepOwner.gameObject.IsDestroyed)) return;
         try { FloatStep(v); }
-        catch (Exception e) { Log.Info($"tween {Name ?? Kind.ToString()} on {Target.name}: step failed: {e.InnerException?.Message ?? e.Message}"); }
+        catch (Exception e) { Faults.Report(FaultKind.Exception, $"tween {Name ?? Kind.ToString()} on {Target.name}: step failed: {e.InnerException ?? e}"); }
     }
 }
 
@@ -403,25 +403,23 @@ internal static class TweenCallbacks
     {
         var key = (type, name, arg);
         if (Cache.TryGetValue(key, out var m)) return m;
-        var args = arg == null ? Type.EmptyTypes : new[] { arg };
-        for (var t = type; t != null && m == null; t = t.BaseType)
-            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, args, null);
+        m = MethodLookup.Find(type, name, arg == null ? 0 : 1);
+        if (m != null && arg != null && m.GetParameters()[0].ParameterType != arg) m = null;
         return Cache[key] = m;
     }
 
-    public static Action? Resolve(Behaviour owner, string name)
+    static MethodInfo? FindOrReport(Behaviour owner, string name, Type? arg)
     {
-        var m = Find(owner.GetType(), name, null);
-        if (m == null) { Log.Info($"{owner.GetType().Name} has no method {name}"); return null; }
-        return m.CreateDelegate<Action>(owner);
+        MethodInfo? m;
+        try { m = Find(owner.GetType(), name, arg); }
+        catch (AmbiguousMatchException e) { Faults.Report(FaultKind.MissingMethod, e.Message); return null; }
+        if (m == null) Faults.Report(FaultKind.MissingMethod, $"{owner.GetType().Name} has no method {name}({arg?.Name})");
+        return m;
     }
 
-    public static Action<T>? Resolve<T>(Behaviour owner, string name)
-    {
-        var m = Find(owner.GetType(), name, typeof(T));
-        if (m == null) { Log.Info($"{owner.GetType().Name} has no method {name}({typeof(T).Name})"); return null; }
-        return m.CreateDelegate<Action<T>>(owner);
-    }
+    public static Action? Resolve(Behaviour owner, string name) => FindOrReport(owner, name, null)?.CreateDelegate<Action>(owner);
+
+    public static Action<T>? Resolve<T>(Behaviour owner, string name) => FindOrReport(owner, name, typeof(T))?.CreateDelegate<Action<T>>(owner);
 }
 
 public static partial class TweenRuntime

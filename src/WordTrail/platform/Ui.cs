@@ -121,7 +121,7 @@ public static partial class Ui
     static void Guard(string what, Action call)
     {
         try { call(); }
-        catch (Exception e) { Log.Info($"{what} failed: {e}"); }
+        catch (Exception e) { Faults.Report(FaultKind.Exception, $"{what} failed: {e}"); }
     }
 
     static T? GetComponentInParentOf<T>(this Graphic g) where T : class => g.gameObject.GetComponentInParent<T>();

@@ -34,7 +34,11 @@ public static class Voices
     static bool _looked, _warnedMissing;
 
     /// <summary>Lets <see cref="Res.LoadAudio"/> make voices that are not packaged.</summary>
-    public static void Install() => Res.GeneratedAudio = Generate;
+    public static void Install()
+    {
+        Res.GeneratedAudio = Generate;
+        Res.IsGeneratedAudio = name => TextOf(name) != null;
+    }
 
     /// <summary>Forgets the program lookup and the log-once flag (tests, a changed PATH).</summary>
     public static void Reset()

@@ -12,7 +12,6 @@ public static class Gallery
 {
     public const string SceneName = "Dev_Gallery";
 
-    static readonly Color Ink = new(0.22f, 0.18f, 0.15f, 1f);
     static readonly Color[] Swatches =
     {
         Color.Hex("#e76f51"), Color.Hex("#f4a261"), Color.Hex("#e9c46a"), Color.Hex("#2a9d8f"),
@@ -24,9 +23,9 @@ public static class Gallery
     static void Build(Scene scene)
     {
         scene.Background = Color.Hex("#f3ede2");
-        var canvas = new GameObject("Canvas").transform;
+        var canvas = Kit.Canvas();
 
-        Label(canvas, "Title", "动画展示 · Tween gallery", new Vector2(0, 590), 40, bold: true);
+        canvas.Text("Title", "动画展示 · Tween gallery", new(0, 590), 40, width: 680).With(t => t.bold = true);
 
         var tiles = new (string label, Action<GameObject> setup)[]
         {
@@ -56,19 +55,10 @@ public static class Gallery
         {
             int col = i % 4, row = i / 4;
             var centre = new Vector2(-255 + col * 170, 460 - row * 165);
-            var back = Panel(canvas, "Tile" + i, centre, new Vector2(160, 150), new Color(1, 1, 1, 0.65f));
-            Label(back.transform, "Label", tiles[i].label, new Vector2(0, -55), 19);
-            var holder = new GameObject("Holder" + i, back.transform);
-            holder.transform.localPosition = new Vector3(0, 12, 0);
-            holder.transform.size = Vector2.Zero;
-            var swatch = new GameObject("Swatch" + i, holder.transform);
-            swatch.transform.size = new Vector2(52, 52);
-            var img = swatch.AddComponent<Image>();
-            img.sprite = PanelArt.RoundedPanel;
-            img.type = ImageType.Sliced;
-            img.border = new Vector4(PanelArt.PanelBorder);
-            img.borderScale = 0.5f;
-            img.color = Swatches[i % Swatches.Length];
+            var back = canvas.Panel("Tile" + i, centre, new(160, 150), new Color(1, 1, 1, 0.65f));
+            back.transform.Text("Label", tiles[i].label, new(0, -55), 19, width: 300);
+            var holder = back.transform.Group("Holder" + i, new(0, 12));
+            var swatch = holder.Panel("Swatch" + i, default, new(52, 52), Swatches[i % Swatches.Length]).With(p => p.borderScale = 0.5f).gameObject;
             if (tiles[i].label.Contains("Alpha")) swatch.AddComponent<CanvasGroup>();
             tiles[i].setup(swatch);
             if (tiles[i].label.StartsWith("MoveBy") || tiles[i].label.Contains("Once")) toggled.Add(swatch);
@@ -76,18 +66,18 @@ public static class Gallery
 
         // Ease curves side by side: the same move, one curve each.
         var eases = new[] { Ease.Linear, Ease.InSine, Ease.InOutSine, Ease.OutBack, Ease.OutExpo };
-        Label(canvas, "EaseTitle", "缓动曲线 Ease curves", new Vector2(0, -200), 22, bold: true);
+        canvas.Text("EaseTitle", "缓动曲线 Ease curves", new(0, -200), 22, width: 300).With(t => t.bold = true);
         for (int i = 0; i < eases.Length; i++)
         {
             float y = -235 - i * 34;
-            Label(canvas, "Ease" + i, eases[i].ToString(), new Vector2(-265, y), 18, width: 150);
-            Panel(canvas, "Track" + i, new Vector2(40, y), new Vector2(440, 4), new Color(0, 0, 0, 0.15f));
-            var dot = Panel(canvas, "Dot" + i, new Vector2(-180, y), new Vector2(22, 22), Swatches[(i + 3) % Swatches.Length]);
-            Tweens.MoveTo(dot, new Vector3(260, y, 0), 1.6f).SetEase(eases[i]).SetLoop(LoopType.Loop).SetLocal(true);
+            canvas.Text("Ease" + i, eases[i].ToString(), new(-265, y), 18, width: 150);
+            canvas.Panel("Track" + i, new(40, y), new(440, 4), new Color(0, 0, 0, 0.15f));
+            var dot = canvas.Panel("Dot" + i, new(-180, y), new(22, 22), Swatches[(i + 3) % Swatches.Length]);
+            Tweens.MoveTo(dot.gameObject, new Vector3(260, y, 0), 1.6f).SetEase(eases[i]).SetLoop(LoopType.Loop).SetLocal(true);
         }
 
         // The number display counting, and a figure of points won.
-        Label(canvas, "ScoreLabel", "计分 Score", new Vector2(-220, -430), 22);
+        canvas.Text("ScoreLabel", "计分 Score", new(-220, -430), 22, width: 300);
         var score = Prefabs.Number(canvas, 5, 34f, UINumber.Alignment.Center, 50f, "Score");
         score.transform.localPosition = new Vector3(-40, -430, 0);
         foreach (var d in score.Digit) d.GetComponent<Image>()!.color = Swatches[3];
@@ -110,40 +100,11 @@ public static class Gallery
         var director = new Director { Box = box, Fade = fade, Score = score, Plus = plus, Toggled = toggled.ToArray() };
         for (int i = 0; i < buttons.Length; i++)
         {
-            var b = Panel(canvas, "Button" + i, new Vector2(-272 + i * 136, -580), new Vector2(124, 64), Swatches[(i + 4) % Swatches.Length]);
-            Label(b.transform, "Text", buttons[i].text, Vector2.Zero, 20, color: Color.White);
             var act = buttons[i].act;
-            b.AddComponent<Button>().onClick.AddListener(() => act(director));
+            canvas.Button("Button" + i, null, new(-272 + i * 136, -580), new(124, 64), () => act(director), Swatches[(i + 4) % Swatches.Length])
+                .Label(buttons[i].text, 20);
         }
-        new GameObject("Director", canvas).AddComponent(director);
-    }
-
-    static GameObject Panel(Transform parent, string name, Vector2 at, Vector2 size, Color color)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(at, 0);
-        go.transform.size = size;
-        var img = go.AddComponent<Image>();
-        img.sprite = PanelArt.RoundedPanel;
-        img.type = ImageType.Sliced;
-        img.border = new Vector4(PanelArt.PanelBorder);
-        img.borderScale = Math.Min(0.6f, Math.Min(size.X, size.Y) / (2 * PanelArt.PanelBorder));
-        img.color = color;
-        return go;
-    }
-
-    static Text Label(Transform parent, string name, string text, Vector2 at, int size, bool bold = false, float width = 300, Color? color = null)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = new Vector3(at, 0);
-        go.transform.size = new Vector2(width, size * 1.6f);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.bold = bold;
-        t.wrap = false;
-        t.color = color ?? Ink;
-        return t;
+        canvas.Group("Director").Add(director);
     }
 
     /// <summary>Runs the showcase: fades in, cycles the message forms, counts, replays the one-shot tiles.</summary>
@@ -160,9 +121,9 @@ public static class Gallery
             Fade.FadeIn(0.6f);
             Score.SetNumber(_target);
             Plus.SetNumber("+30");
-            InvokeRepeating("Count", 0.8f, 1.6f);
-            InvokeRepeating("Replay", 2.5f, 2.5f);
-            StartSequence(Cycle(), "Cycle");
+            InvokeRepeating(nameof(Count), 0.8f, 1.6f);
+            InvokeRepeating(nameof(Replay), 2.5f, 2.5f);
+            StartSequence(Cycle(), nameof(Cycle));
         }
 
         public void Count()
@@ -184,8 +145,8 @@ public static class Gallery
 
         public void WaitBox()
         {
-            StopSequence("Wait");
-            StartSequence(WaitThenClose(), "Wait");
+            StopSequence(nameof(WaitThenClose));
+            StartSequence(WaitThenClose(), nameof(WaitThenClose));
         }
 
         IEnumerator WaitThenClose()
@@ -197,8 +158,8 @@ public static class Gallery
 
         public void FadeOutAndIn()
         {
-            StopSequence("Fade");
-            StartSequence(FadeCycle(), "Fade");
+            StopSequence(nameof(FadeCycle));
+            StartSequence(FadeCycle(), nameof(FadeCycle));
         }
 
         IEnumerator FadeCycle()

@@ -21,76 +21,39 @@ public static class Prefabs
     public static MessageBox MessageBox(Transform canvasRoot, Vector2? size = null, string name = "MessageBox")
     {
         var sz = size ?? new Vector2(600, 390);
-        var holder = new GameObject(name, canvasRoot);
-        holder.transform.size = Vector2.Zero;
+        var holder = canvasRoot.Group(name);
+        var box = holder.Image("Box", "UI/Panels/Dialog", default, sz).Hide();
+        if (box.sprite == null) Kit.MakePanel(box, PanelTint);
+        box.Raycast();
+        box.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        var tween = new Tool_Tween().WithRenderer(Tool_Tween.RendererMode.CanvasGroup).AddTo(box.gameObject);
 
-        var box = new GameObject("Box", holder.transform);
-        box.SetActive(false);
-        box.transform.size = sz;
-        var panel = box.AddComponent<Image>();
-        var painted = Res.LoadSprite("UI/Panels/Dialog");
-        if (painted != null) panel.sprite = painted;
-        else
-        {
-            panel.sprite = PanelArt.RoundedPanel;
-            panel.type = ImageType.Sliced;
-            panel.border = new Vector4(PanelArt.PanelBorder);
-            panel.color = PanelTint;
-        }
-        box.AddComponent<CanvasGroup>().alpha = 0f;
-        var tween = new Tool_Tween().WithRenderer(Tool_Tween.RendererMode.CanvasGroup).AddTo(box);
+        var medal = box.transform.Image("Medle", "UI/Panels/Medal", new(0, sz.Y / 2f - 10f), new(110, 110), preserveAspect: true).Hide();
+        if (medal.sprite == null) { medal.sprite = PanelArt.Medal; medal.color = Color.White; }
+        var message = box.transform.Text("Message", "", default, 34, sz.X - 60f, MessageColor, wrap: true, height: sz.Y - 60f)
+            .With(t => t.minSize = 18);
+        var tap = box.transform.Button("TapArea", null, default, sz).With(b => b.GetComponent<Image>()!.color = Color.Clear);
 
-        var medal = new GameObject("Medle", box.transform);
-        medal.transform.localPosition = new Vector3(0, sz.Y / 2f - 10f, 0);
-        medal.transform.size = new Vector2(110, 110);
-        var medalImage = medal.AddComponent<Image>();
-        medalImage.sprite = Res.LoadSprite("UI/Panels/Medal") ?? PanelArt.Medal;
-        medalImage.preserveAspect = true;
-        medalImage.raycastTarget = false;
-        medal.SetActive(false);
-
-        var textGo = new GameObject("Message", box.transform);
-        textGo.transform.size = new Vector2(sz.X - 60f, sz.Y - 60f);
-        var text = textGo.AddComponent<Text>();
-        text.fontSize = 34;
-        text.color = MessageColor;
-        text.wrap = true;
-        text.bestFit = true;
-        text.minSize = 18;
-        text.alignment = TextAnchor.MiddleCenter;
-
-        var tap = new GameObject("TapArea", box.transform);
-        tap.transform.size = sz;
-        tap.AddComponent<Image>().color = Color.Clear;
-        var button = tap.AddComponent<Button>();
-
-        var mb = new MessageBox { Box = tween, message = text, Medle = medal };
-        holder.AddComponent(mb);
-        button.onClick.AddListener(mb.TapClose);
+        var mb = holder.Add(new MessageBox { Box = tween, message = message, Medle = medal.gameObject });
+        tap.onClick.AddListener(mb.TapClose);
         return mb;
     }
 
     /// <summary>
-    /// The black cover: a holder "Fade" with the cover "FadeInOut" (a full-screen black image that
-    /// catches every tap while up). It starts up and opaque, ready for the scene's fade-in, unless told otherwise.
+    /// The black cover: a holder "Fade" with the cover "FadeInOut" (black over the whole visible canvas,
+    /// whatever the window's shape, catching every tap while up). It starts up and opaque, ready for the
+    /// scene's fade-in, unless told otherwise.
     /// </summary>
     public static UI_BlackFadeInOut Fade(Transform canvasRoot, bool covered = true, string name = "Fade")
     {
-        var holder = new GameObject(name, canvasRoot);
-        holder.transform.size = Vector2.Zero;
-        var cover = new GameObject("FadeInOut", holder.transform);
-        cover.transform.size = new Vector2(5000, 5000);
-        var black = cover.AddComponent<Image>();
-        black.color = Color.Black;
-        black.raycastTarget = true;
+        var holder = canvasRoot.Group(name);
+        var black = holder.Blocker("FadeInOut", Color.Black);
         if (!covered)
         {
             black.DrawnAlpha = 0f;
-            cover.SetActive(false);
+            black.gameObject.SetActive(false);
         }
-        var fade = new UI_BlackFadeInOut { Black = black, FadeInOut = cover };
-        holder.AddComponent(fade);
-        return fade;
+        return holder.Add(new UI_BlackFadeInOut { Black = black, FadeInOut = black.gameObject });
     }
 
     /// <summary>

@@ -125,7 +125,7 @@ public sealed class Tool_Tween : Behaviour
 
     protected internal override void Start()
     {
-        if (DelayTime > 0f) StartSequence(TweenSet(), "TweenSet");
+        if (DelayTime > 0f) StartSequence(TweenSet(), nameof(TweenSet));
         else RunAnimations();
     }
 
@@ -188,14 +188,14 @@ public sealed class Tool_Tween : Behaviour
     /// <summary>Re-enable with UseOnEnable: stop everything, reset, run the animations again.</summary>
     public void _Reset()
     {
-        StopSequence("TweenSet");
+        StopSequence(nameof(TweenSet));
         Tweens.Stop(gameObject);
         // The drifts of a looping Addition or By would otherwise run twice as often after each re-enable.
         foreach (var r in Repeaters) CancelInvoke(r);
         ScaleCount = 0;
         ColorCount = 0;
         StartValueSet();
-        StartSequence(TweenSet(), "TweenSet");
+        StartSequence(TweenSet(), nameof(TweenSet));
     }
 
     // ---- operations the scenes call ----
@@ -232,7 +232,7 @@ public sealed class Tool_Tween : Behaviour
         switch (s.Mode)
         {
             case Style.Addition:
-                if (s.Looptype == LoopType.Loop) InvokeRepeating("MoveAdd", 0f, s.Time);
+                if (s.Looptype == LoopType.Loop) InvokeRepeating(nameof(MoveAdd), 0f, s.Time);
                 else Tweens.MoveAdd(gameObject, s.Value, s.Time).SetName("Move").SetSpace(MySpace).SetLoop(s.Looptype).SetEase(s.EaseType);
                 break;
             case Style.To:
@@ -249,7 +249,7 @@ public sealed class Tool_Tween : Behaviour
                 Tweens.ShakePosition(gameObject, s.Value, s.Time).SetName("Shake").SetLoop(s.Looptype).SetLocal(s.islocal).SetEase(Ease.Linear);
                 break;
             case Style.By:
-                if (s.Looptype == LoopType.Loop) InvokeRepeating("MoveBy", 0f, s.Time);
+                if (s.Looptype == LoopType.Loop) InvokeRepeating(nameof(MoveBy), 0f, s.Time);
                 else Tweens.MoveBy(gameObject, s.Value, s.Time).SetName("Move").SetSpace(MySpace).SetLoop(s.Looptype).SetEase(s.EaseType);
                 break;
             case Style.SlowShake:
@@ -285,7 +285,7 @@ public sealed class Tool_Tween : Behaviour
         var p = GameRandom.InsideUnitSphere;
         var target = ShakeOriginaPos + p * s.Value;
         var tw = Tweens.MoveTo(gameObject, target, s.Time).SetName("Move").SetEase(s.EaseType).SetLocal(s.islocal);
-        if (s.Looptype != LoopType.None) tw.OnComplete(this, "SlowShakeMove");
+        if (s.Looptype != LoopType.None) tw.OnComplete(this, nameof(SlowShakeMove));
     }
 
     // ---- rotation ----
@@ -296,7 +296,7 @@ public sealed class Tool_Tween : Behaviour
         switch (s.Mode)
         {
             case Style.Addition:
-                if (s.Looptype == LoopType.Loop) InvokeRepeating("RotateAdd", 0f, s.Time);
+                if (s.Looptype == LoopType.Loop) InvokeRepeating(nameof(RotateAdd), 0f, s.Time);
                 else Tweens.RotateAdd(gameObject, s.Value, s.Time).SetName("Rotate").SetLoop(s.Looptype).SetEase(s.EaseType);
                 break;
             case Style.To:
@@ -313,7 +313,7 @@ public sealed class Tool_Tween : Behaviour
                 Tweens.ShakeRotation(gameObject, s.Value, s.Time).SetName("Shake").SetLoop(s.Looptype).SetEase(Ease.Linear);
                 break;
             case Style.By:
-                if (s.Looptype == LoopType.Loop) InvokeRepeating("RotateBy", 0f, s.Time);
+                if (s.Looptype == LoopType.Loop) InvokeRepeating(nameof(RotateBy), 0f, s.Time);
                 else Tweens.RotateBy(gameObject, s.Value, s.Time).SetName("Rotate").SetLoop(s.Looptype).SetEase(s.EaseType);
                 break;
             case Style.SlowShake:
@@ -349,7 +349,7 @@ public sealed class Tool_Tween : Behaviour
         {
             float r = GameRandom.Range(0.5f, 1f);
             Tweens.RotateTo(gameObject, target, s.Time * r).SetName("Rotate").SetEase(s.EaseType).SetLocal(s.islocal)
-                .OnComplete(this, "SlowShakeRotate");
+                .OnComplete(this, nameof(SlowShakeRotate));
         }
         else Tweens.RotateTo(gameObject, target, s.Time).SetName("Rotate").SetEase(s.EaseType).SetLocal(s.islocal);
     }
@@ -399,7 +399,7 @@ public sealed class Tool_Tween : Behaviour
                     : Tweens.ScaleBy(gameObject, s.Value, time).SetName("Scale").SetLoop(loop).SetEase(ease);
                 break;
         }
-        tw?.OnComplete(this, "Scaleoncomplete");
+        tw?.OnComplete(this, nameof(Scaleoncomplete));
     }
 
     public void Scaleoncomplete()
@@ -504,7 +504,7 @@ public sealed class Tool_Tween : Behaviour
     public void ColorTo(Color To_Color, float ColorTime)
     {
         Tweens.Stop(gameObject, "Color");
-        ColorTween(GetColorValue(), To_Color, ColorTime).SetEase(Ease.Linear).OnComplete(this, "Coloroncomplete");
+        ColorTween(GetColorValue(), To_Color, ColorTime).SetEase(Ease.Linear).OnComplete(this, nameof(Coloroncomplete));
     }
 
     public void ColorSet()
@@ -515,19 +515,19 @@ public sealed class Tool_Tween : Behaviour
             case Style.Addition:
             case Style.By:
                 ColorValueSet(OriginalColor);
-                ColorTween(GetColorValue(), s.To, s.Time).SetEase(s.EaseType).OnComplete(this, "Coloroncomplete");
+                ColorTween(GetColorValue(), s.To, s.Time).SetEase(s.EaseType).OnComplete(this, nameof(Coloroncomplete));
                 break;
             case Style.To:
                 ColorValueSet(OriginalColor);
-                ColorTween(GetColorValue(), s.To, s.Time).SetEase(s.EaseType).SetLoop(s.Looptype).OnComplete(this, "Coloroncomplete");
+                ColorTween(GetColorValue(), s.To, s.Time).SetEase(s.EaseType).SetLoop(s.Looptype).OnComplete(this, nameof(Coloroncomplete));
                 break;
             case Style.Form:
                 ColorValueSet(s.Form);
-                ColorTween(s.Form, OriginalColor, s.Time).SetEase(s.EaseType).SetLoop(s.Looptype).OnComplete(this, "Coloroncomplete");
+                ColorTween(s.Form, OriginalColor, s.Time).SetEase(s.EaseType).SetLoop(s.Looptype).OnComplete(this, nameof(Coloroncomplete));
                 break;
             case Style.FormTo:
                 ColorValueSet(s.Form);
-                ColorTween(s.Form, s.To, s.Time).SetEase(s.EaseType).SetLoop(s.Looptype).OnComplete(this, "Coloroncomplete");
+                ColorTween(s.Form, s.To, s.Time).SetEase(s.EaseType).SetLoop(s.Looptype).OnComplete(this, nameof(Coloroncomplete));
                 break;
         }
     }
@@ -544,7 +544,7 @@ public sealed class Tool_Tween : Behaviour
             Style.FormTo => ColorTween(Form_Color, To_Color, ColorTime).SetLoop(ColorLooptype),
             _ => null,
         };
-        tw?.SetEase(ColorEaseType).OnComplete(this, "Coloroncomplete");
+        tw?.SetEase(ColorEaseType).OnComplete(this, nameof(Coloroncomplete));
     }
 
     /// <summary>There and back: to the colour, then back to the colour the object was created with.</summary>
@@ -558,7 +558,7 @@ public sealed class Tool_Tween : Behaviour
         Tweens.Stop(gameObject, "Color");
         PingPongTime = time;
         PingPongColor = back;
-        ColorTween(GetColorValue(), to, time).OnComplete(this, "_ColorPingPong");
+        ColorTween(GetColorValue(), to, time).OnComplete(this, nameof(_ColorPingPong));
     }
 
     public void _ColorPingPong() => ColorTween(GetColorValue(), PingPongColor, PingPongTime);

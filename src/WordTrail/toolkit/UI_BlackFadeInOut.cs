@@ -23,14 +23,14 @@ public sealed class UI_BlackFadeInOut : Behaviour
     public void FadeIn(float time)
     {
         FadeInOut?.SetActive(true);
-        StartSequence(FadeInAni(time), "FadeInAni");
+        StartSequence(FadeInAni(time), nameof(FadeInAni));
     }
 
     /// <summary>Covers the scene: transparent at once, opaque over the time; stays up until the scene goes.</summary>
     public void FadeOut(float time)
     {
         // A fade-in still under way would otherwise drop the cover just before the scene is replaced.
-        StopSequence("FadeInAni");
+        StopSequence(nameof(FadeInAni));
         FadeInOut?.SetActive(true);
         if (Black == null) return;
         Black.CrossFadeAlpha(0f, 0f, true);

@@ -25,18 +25,15 @@ sealed class Recorder : Behaviour
     public GameObject? Child;
 }
 
-public class RuntimeTests : IDisposable
+public class RuntimeTests : GameTest
 {
     readonly HeadlessRunner _run;
 
     public RuntimeTests()
     {
-        Prefs.OpenInMemory();
         Recorder.Calls.Clear();
-        _run = new HeadlessRunner();
+        _run = Start();
     }
-
-    public void Dispose() => Engine.Stop();
 
     static void Scene(string name, Action<Scene> build) => SceneManager.Register(name, build);
 
@@ -301,15 +298,15 @@ public class RuntimeTests : IDisposable
             field.onEndEdit = _ => throw new InvalidOperationException("end failed");
         });
         _run.Load("BF");
-        Log.ToStderr = false;
+        _run.ExpectFault(FaultKind.Exception, "no data").ExpectFault(FaultKind.Exception, "submit failed").ExpectFault(FaultKind.Exception, "end failed");
         _run.Tap("Bad");
-        Assert.True(Log.Contains("no data"));
+        Assert.Contains(_run.ExpectedFaults, f => f.Message.Contains("tap on Bad failed"));
         _run.Tap("Field");
         _run.PressKey(Key.Enter);
-        Assert.True(Log.Contains("submit failed"));
+        Assert.Contains(_run.ExpectedFaults, f => f.Message.Contains("submit failed"));
         _run.Tap("Field");
         _run.Tap("Good"); // blurs the field, whose end-of-edit call fails
-        Assert.True(Log.Contains("end failed"));
+        Assert.Contains(_run.ExpectedFaults, f => f.Message.Contains("end failed"));
         Assert.Equal(new[] { "good" }, clicks);
         Assert.False(field!.isFocused);
     }
@@ -476,7 +473,7 @@ public class RuntimeTests : IDisposable
             t = new GameObject("T").AddComponent<Timeline>();
         });
         _run.Load("WC");
-        Log.ToStderr = false;
+        _run.ExpectFault(FaultKind.Exception, "gone");
         t!.StartSequence(t.Forever(), "Forever");
         Func<bool> boom = () => throw new InvalidOperationException("gone");
         if (throwsAtOnce) w!.Condition = boom;
@@ -486,7 +483,7 @@ public class RuntimeTests : IDisposable
         _run.Advance(0.5);
         Assert.True(seq.Done);
         Assert.False(w.Passed);
-        Assert.True(Log.Contains("Wait of Waiter failed"));
+        Assert.Single(_run.ExpectedFaults, f => f.Message.Contains("Wait of Waiter failed"));
         Assert.True(t.Marks.Count >= 5); // the other sequences went on
     }
 

@@ -3,17 +3,14 @@ using WordTrail.Platform;
 
 namespace WordTrail.Tests.Platform;
 
-public class WidgetTests : IDisposable
+public class WidgetTests : GameTest
 {
     readonly HeadlessRunner _run;
 
     public WidgetTests()
     {
-        Prefs.OpenInMemory();
-        _run = new HeadlessRunner();
+        _run = Start();
     }
-
-    public void Dispose() => Engine.Stop();
 
     [Fact]
     public void A_text_field_takes_typing_within_its_limit_and_submits_on_enter()

@@ -3,15 +3,12 @@ using WordTrail;
 
 namespace WordTrail.Tests.Toolkit;
 
-public class GalleryTests
+public class GalleryTests : GameTest
 {
     [Fact]
     public void TheGalleryRunsThroughItsShowcaseWithoutFaults()
     {
-        Prefs.OpenInMemory();
-        Log.ToStderr = false;
-        Log.Reset();
-        var r = new HeadlessRunner();
+        var r = Start();
         Gallery.Register();
         r.Load(Gallery.SceneName);
         var box = r.Scene!.FindComponent<MessageBox>()!;

@@ -1,15 +1,14 @@
 using System.Numerics;
 using WordTrail.Platform;
 using WordTrail;
-using static WordTrail.Tests.Toolkit.Stage;
 using St = WordTrail.MessageBox.Status;
 
 namespace WordTrail.Tests.Toolkit;
 
-public class MessageBoxTests
+public class MessageBoxTests : GameTest
 {
     /// <summary>A scene with the message box prefab, its text placed off centre; frames of 0.1 s.</summary>
-    static (HeadlessRunner r, MessageBox mb) Box()
+    (HeadlessRunner r, MessageBox mb) Box()
     {
         MessageBox? mb = null;
         var r = Open(c =>
@@ -182,7 +181,7 @@ public class MessageBoxTests
 
     // ---- the black cover ----
 
-    static (HeadlessRunner r, UI_BlackFadeInOut fade, int[] clicks) Cover(bool covered)
+    (HeadlessRunner r, UI_BlackFadeInOut fade, int[] clicks) Cover(bool covered)
     {
         UI_BlackFadeInOut? fade = null;
         var clicks = new int[1];

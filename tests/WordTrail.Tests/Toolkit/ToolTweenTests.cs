@@ -1,16 +1,15 @@
 using System.Numerics;
 using WordTrail.Platform;
 using WordTrail;
-using static WordTrail.Tests.Toolkit.Stage;
 using Style = WordTrail.Tool_Tween.Style;
 using Mode = WordTrail.Tool_Tween.RendererMode;
 
 namespace WordTrail.Tests.Toolkit;
 
-public class ToolTweenTests
+public class ToolTweenTests : GameTest
 {
     /// <summary>Object "A" under the canvas, its drawables added, then the configured component.</summary>
-    static (HeadlessRunner r, GameObject a, Tool_Tween tw) With(Func<Tool_Tween> make, Action<GameObject>? prepare = null)
+    (HeadlessRunner r, GameObject a, Tool_Tween tw) With(Func<Tool_Tween> make, Action<GameObject>? prepare = null)
     {
         Tool_Tween? tw = null;
         var r = Open(c =>

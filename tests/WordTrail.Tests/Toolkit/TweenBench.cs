@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace WordTrail.Tests.Toolkit;
 
-public class TweenBench
+public class TweenBench : GameTest
 {
     readonly ITestOutputHelper _out;
     public TweenBench(ITestOutputHelper output) { _out = output; }
@@ -16,7 +16,7 @@ public class TweenBench
     public void FiveHundredRunningTweensAdvanceWithinAMillisecondAndAllocateNothing()
     {
         const int count = 500;
-        var r = Stage.Open(c =>
+        var r = Open(c =>
         {
             // Objects three levels down, as scene widgets are, with the kinds the scenes use most.
             for (int row = 0; row < 25; row++)

@@ -1,10 +1,9 @@
 using System.Numerics;
 using WordTrail.Platform;
-using static WordTrail.Tests.Toolkit.Stage;
 
 namespace WordTrail.Tests.Toolkit;
 
-public class TweenLayerTests
+public class TweenLayerTests : GameTest
 {
     [Fact]
     public void EaseCurvesStartAtZeroEndAtOneAndHitKnownPoints()
@@ -345,12 +344,13 @@ public class TweenLayerTests
     {
         var (r, a) = OneObject();
         var l = a.AddComponent<Listener>();
-        Tweens.ValueTo(a, Color.White, Color.Black, l, "Paint", 0.25f).OnComplete(l, "Done");
+        r.ExpectFault(FaultKind.MissingMethod, "NoSuchMethod");
+        Tweens.ValueTo(a, Color.White, Color.Black, l, nameof(Listener.Paint), 0.25f).OnComplete(l, nameof(Listener.Done));
         Tweens.MoveTo(a, Vector3.One, 0.25f).OnComplete(l, "NoSuchMethod");
         r.Advance(0.25);
         Assert.Equal(1, l.Ended);
         Assert.Equal(Color.Black, l.Last);
-        Assert.True(Log.Contains("NoSuchMethod"));
+        Assert.Single(r.ExpectedFaults);
     }
 
     [Fact]

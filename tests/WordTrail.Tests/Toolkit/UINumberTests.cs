@@ -1,19 +1,18 @@
 using System.Numerics;
 using WordTrail.Platform;
 using WordTrail;
-using static WordTrail.Tests.Toolkit.Stage;
 using Align = WordTrail.UINumber.Alignment;
 using Kind = WordTrail.UINumber.RendererType;
 
 namespace WordTrail.Tests.Toolkit;
 
-public class UINumberTests
+public class UINumberTests : GameTest
 {
     static Sprite Pic(string name) => Sprite.FromPixels(name, 1, 1, new byte[4]);
     static readonly Sprite?[] DigitPics = Enumerable.Range(0, 10).Select(d => (Sprite?)Pic(d.ToString())).ToArray();
     static readonly Sprite?[] SymbolPics = { Pic("+"), Pic("-"), Pic("x"), Pic("/"), Pic("%"), Pic(".") };
 
-    static (HeadlessRunner r, UINumber n) Display(int slots, Align align = Align.Center, float spacing = 40f, Kind kind = Kind.Sprite, double step = Step)
+    (HeadlessRunner r, UINumber n) Display(int slots, Align align = Align.Center, float spacing = 40f, Kind kind = Kind.Sprite, double step = 1.0 / 16)
     {
         UINumber? n = null;
         var r = Open(c =>

@@ -1,0 +1,158 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using WordTrail.Platform;
+
+namespace WordTrail.Tests;
+
+/// <summary>
+/// The one base of the tests that touch the game's process-wide state: a fresh temporary data folder,
+/// in-memory preferences, default game state and empty word stores, the clock at normal speed on a fixed
+/// date, seeded draws, settings read anew, the packaged resources (or a fixture folder), and a headless
+/// runner that fails the test on any fault the runtime catches that the test did not say it expects.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    /// <summary>The date the game sees: a Thursday in March.</summary>
+    public static readonly DateTime Today = new(2026, 3, 5, 10, 0, 0);
+
+    protected readonly string TempRoot;
+    protected readonly string DataDir;
+    string? _resDir;
+    HeadlessRunner? _runner;
+
+    protected GameTest()
+    {
+        if (Engine.Running) Engine.Stop();
+        TempRoot = Path.Combine(Path.GetTempPath(), "wt-test-" + Guid.NewGuid().ToString("N"));
+        DataDir = Path.Combine(TempRoot, "data");
+        Directory.CreateDirectory(DataDir);
+        Res.UseDefaultRoot();
+        // Word voices are silent unless a test installs the synthesizer: a missing voice is no fault.
+        Res.GeneratedAudio = null;
+        Res.IsGeneratedAudio = name => Voices.TextOf(name) != null;
+        DataFolder.Use(DataDir);
+        Log.ToStderr = false;
+        Log.Reset();
+        Faults.Clear();
+        Prefs.OpenInMemory();
+        Settings.Load();
+        GameRandom.Seed(12345);
+        Application.LanguageOverride = SystemLanguage.English;
+        Clock.NowSource = () => Today;
+        Clock.Reset();
+        Screen.SetSize(540, 960);
+        ResetGameState();
+    }
+
+    public virtual void Dispose()
+    {
+        if (Engine.Running) Engine.Stop();
+        AtomicFile.BeforeRename = null;
+        Clock.NowSource = () => DateTime.Now;
+        Clock.TimeScale = 1f;
+        Application.LanguageOverride = null;
+        Res.UseDefaultRoot();
+        Log.Reset();
+        try { Directory.Delete(TempRoot, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The runner of this test (a 540 × 960 window, 60 frames a second), started on first use.</summary>
+    protected HeadlessRunner Runner => _runner ??= Start();
+
+    /// <summary>Starts the runtime headlessly with a window of this size and frame step.</summary>
+    protected HeadlessRunner Start(int width = 540, int height = 960, double step = 1.0 / 60)
+    {
+        _runner = new HeadlessRunner(width, height);
+        _runner.Backend.Step = step;
+        return _runner;
+    }
+
+    /// <summary>A scene "TestScene" whose canvas the test builds, loaded; frames of 1/16 s unless told.</summary>
+    protected HeadlessRunner Open(Action<Transform> build, double step = 1.0 / 16)
+    {
+        var runner = Start(step: step);
+        GameRandom.Seed(7);
+        SceneManager.Register("TestScene", _ => build(Kit.Canvas()));
+        runner.Load("TestScene");
+        return runner;
+    }
+
+    /// <summary>A scene with one plain object "A" at the origin under the canvas.</summary>
+    protected (HeadlessRunner runner, GameObject a) OneObject(double step = 1.0 / 16)
+    {
+        var runner = Open(c => new GameObject("A", c), step);
+        return (runner, runner.Find("A"));
+    }
+
+    /// <summary>Resources come from an empty temporary folder the test fills (word lists it writes itself).</summary>
+    protected string UseFixtureResources()
+    {
+        _resDir ??= Path.Combine(TempRoot, "res");
+        Directory.CreateDirectory(Path.Combine(_resDir, "VocabularyData"));
+        Res.Root = _resDir;
+        return _resDir;
+    }
+
+    protected string ResDir => _resDir ?? throw new InvalidOperationException("the test uses the packaged resources");
+
+    protected string DataPath(string file) => Path.Combine(DataDir, file);
+
+    protected void WriteRes(string name, string text) =>
+        File.WriteAllBytes(Path.Combine(ResDir, name.Replace('/', Path.DirectorySeparatorChar) + ".txt"), Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Every static of the game state back to what a fresh start has.</summary>
+    static void ResetGameState()
+    {
+        GameData.ifBackFromMapGame = false;
+        GameData.ifPassStage = false;
+        GameData.cheatMode = false;
+        GameData.MapPostion = 1;
+        GameData.ChanllengeToRank = false;
+        GameData.UserLanguage = "";
+        GameData.WordMaxCount = 200;
+        GameData.UserFaceNum = 0;
+        GameData.UserAllStar = 0;
+        GameData.Chapter = 1;
+        GameData.Stage = 1;
+        GameData.GameMode = 1;
+        GameData.Page = 1;
+        GameData.IsPageGame = false;
+        GameData.LearnModeAutoPlay = true;
+        GameData.UserFinalStage = 0;
+        GameData.PassStageOverPage = false;
+        GameData.FirstOpen = false;
+        GameData.MissionPage = 1;
+        GameData.UserScreenRatio = 0f;
+        GameData.IfDayMission = false;
+        GameData.IfPLayMisson = false;
+        GameData.RewardTimes = 3;
+        GameData.RewardADFin = false;
+        GameData.CurBookNum = 0;
+        GameData.InitialLoad = false;
+        Main_CustomWord.CurBookNum = 1;
+        Main_UserWord.BookNumber = 0;
+        UI_DayMission.PlayLimit = false;
+        foreach (var store in WordStores.All) store.ClearRecord();
+        foreach (var f in typeof(CountAllScore).GetFields(BindingFlags.Public | BindingFlags.Static)) f.SetValue(null, 0);
+        AnsResultData.ResetData();
+        AnsResultData.AnsScore = 0;
+        Tool_TextData.TestAppDataSavePath = "";
+    }
+
+    public static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
+
+    public static void Near(Vector2 expected, Vector2 actual, float tol = 1e-3f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
+
+    public static void Near(float expected, float actual, float tol = 1e-3f) =>
+        Assert.True(MathF.Abs(expected - actual) <= tol, $"expected {expected}, got {actual}");
+
+    public static void Near(Color expected, Color actual, float tol = 1e-3f)
+    {
+        bool ok = MathF.Abs(expected.r - actual.r) <= tol && MathF.Abs(expected.g - actual.g) <= tol
+                  && MathF.Abs(expected.b - actual.b) <= tol && MathF.Abs(expected.a - actual.a) <= tol;
+        Assert.True(ok, $"expected {expected}, got {actual}");
+    }
+}
