@@ -42,6 +42,9 @@ public abstract class GameTest : IDisposable
         Clock.NowSource = () => Today;
         Clock.Reset();
         Screen.SetSize(540, 960);
+        // The game's own scenes, and none a test before this one registered as a stand-in.
+        SceneManager.ClearRegistrations();
+        Scenes.RegisterAll();
         ResetGameState();
     }
 

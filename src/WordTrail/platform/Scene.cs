@@ -79,6 +79,9 @@ public static class SceneManager
     public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
+    /// <summary>Forgets every registered scene (tests start from the game's own registrations).</summary>
+    public static void ClearRegistrations() => Builders.Clear();
+
     /// <summary>Replaces the current scene at the end of this frame's updates.</summary>
     public static void LoadScene(string name)
     {
