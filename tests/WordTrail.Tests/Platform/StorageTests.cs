@@ -2,18 +2,9 @@ using WordTrail.Platform;
 
 namespace WordTrail.Tests.Platform;
 
-public class StorageTests : IDisposable
+public class StorageTests : GameTest
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "wt-store-" + Guid.NewGuid().ToString("N"));
-
-    public StorageTests() => DataFolder.Use(_dir);
-
-    public void Dispose()
-    {
-        AtomicFile.BeforeRename = null;
-        Log.Reset();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    string _dir => DataDir;
 
     [Fact]
     public void Preferences_round_trip_through_the_file_with_their_types()
