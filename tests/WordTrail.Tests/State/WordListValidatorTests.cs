@@ -6,7 +6,7 @@ namespace WordTrail.Tests.State;
 /// <summary>
 /// Checks the packaged word lists: five tab-separated cells a line, no carriage return or
 /// byte-order mark, 200 lines a chapter page (chapter 0's fourth page 100), mission files
-/// without a final line feed and with enough words for a quiz and its siblings' pools.
+/// without a final line feed, 20 words a theme mission (1 to 66) and 15 a letter mission.
 /// </summary>
 public static class WordListValidator
 {
@@ -31,20 +31,20 @@ public static class WordListValidator
                 bool leadingZero = (ch.Groups[1].Value.Length > 1 && ch.Groups[1].Value[0] == '0') || ch.Groups[2].Value[0] == '0';
                 if (leadingZero || c > 6 || p < 1 || p > pages)
                     problems.Add($"{name}: no such chapter page");
-                else CheckFile(path, name, problems, lines: c == 0 && p == 4 ? 100 : 200, minWords: 0, mission: false);
+                else CheckFile(path, name, problems, lines: c == 0 && p == 4 ? 100 : 200, words: 0, mission: false);
             }
             else if (mi.Success)
             {
                 int n = int.Parse(mi.Groups[1].Value);
                 if (n < 1 || n > 100 || mi.Groups[1].Value.StartsWith('0')) problems.Add($"{name}: no such mission");
-                else CheckFile(path, name, problems, lines: -1, minWords: n <= 66 ? 15 : 10, mission: true);
+                else CheckFile(path, name, problems, lines: -1, words: n <= 66 ? 20 : 15, mission: true);
             }
             else problems.Add($"{name}: not a word-list name (chapterN-P.txt or mission-N.txt)");
         }
         return problems;
     }
 
-    static void CheckFile(string path, string name, List<string> problems, int lines, int minWords, bool mission)
+    static void CheckFile(string path, string name, List<string> problems, int lines, int words, bool mission)
     {
         var bytes = File.ReadAllBytes(path);
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
@@ -73,7 +73,7 @@ public static class WordListValidator
             if (cells[1].Trim().Length == 0 || cells[3].Trim().Length == 0) problems.Add($"{where}: empty meaning");
         }
         if (lines > 0 && rows.Count != lines) problems.Add($"{name}: {rows.Count} lines, want {lines}");
-        if (mission && rows.Count < minWords) problems.Add($"{name}: {rows.Count} words, want at least {minWords}");
+        if (mission && rows.Count != words) problems.Add($"{name}: {rows.Count} words, want {words}");
     }
 
     /// <summary>The packaged word-list folder of the repository this test runs from.</summary>
@@ -119,8 +119,8 @@ public class WordListValidatorTests : IDisposable
         Write("chapter1-1.txt", Page(200));
         Write("chapter2-5.txt", Page(200, finalLf: false));
         Write("chapter0-4.txt", Page(100));
-        Write("mission-1.txt", Page(15, finalLf: false));
-        Write("mission-100.txt", Page(10, finalLf: false));
+        Write("mission-1.txt", Page(20, finalLf: false));
+        Write("mission-100.txt", Page(15, finalLf: false));
         Write(".gitkeep", "");
         Assert.Empty(WordListValidator.Check(_dir));
         Assert.Empty(WordListValidator.Check(Path.Combine(_dir, "absent")));
@@ -142,9 +142,11 @@ public class WordListValidatorTests : IDisposable
         Write("chapter0-4.txt", Page(200));
         Write("chapter0-5.txt", Page(200));
         Write("chapter7-1.txt", Page(200));
-        Write("mission-2.txt", Page(15));
-        Write("mission-70.txt", Page(9, finalLf: false));
-        Write("mission-30.txt", Page(14, finalLf: false));
+        Write("mission-2.txt", Page(20));
+        Write("mission-70.txt", Page(14, finalLf: false));
+        Write("mission-30.txt", Page(19, finalLf: false));
+        Write("mission-31.txt", Page(21, finalLf: false));
+        Write("mission-71.txt", Page(16, finalLf: false));
         Write("mission-101.txt", Page(15, finalLf: false));
         Write("notes.txt", "x");
 
@@ -155,8 +157,8 @@ public class WordListValidatorTests : IDisposable
             "chapter3-2.txt:20: 1 cells", "chapter3-2.txt:25: headword", "chapter3-2.txt:30: empty meaning",
             "chapter4-1.txt: starts with a byte-order mark", "chapter5-1.txt: 199 lines, want 200",
             "chapter0-4.txt: 200 lines, want 100", "chapter0-5.txt: no such chapter page", "chapter7-1.txt: no such chapter page",
-            "mission-2.txt: ends with a line feed", "mission-70.txt: 9 words, want at least 10",
-            "mission-30.txt: 14 words, want at least 15", "mission-101.txt: no such mission", "notes.txt: not a word-list name",
+            "mission-2.txt: ends with a line feed", "mission-70.txt: 14 words, want 15", "mission-71.txt: 16 words, want 15",
+            "mission-30.txt: 19 words, want 20", "mission-31.txt: 21 words, want 20", "mission-101.txt: no such mission", "notes.txt: not a word-list name",
         };
         foreach (var e in expected) Assert.Contains(problems, p => p.StartsWith(e, StringComparison.Ordinal));
         Assert.Equal(expected.Length, problems.Count);
