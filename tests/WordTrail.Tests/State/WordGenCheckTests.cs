@@ -31,13 +31,16 @@ public class WordGenCheckTests : IDisposable
         throw new InvalidOperationException("repository not found");
     }
 
-    (int Code, List<string> Lines) Check()
+    (int Code, List<string> Lines) Check(bool gameContent = false)
     {
         var psi = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Tool());
         psi.ArgumentList.Add("--check");
-        psi.ArgumentList.Add("--root");
-        psi.ArgumentList.Add(_root);
+        if (!gameContent)
+        {
+            psi.ArgumentList.Add("--root");
+            psi.ArgumentList.Add(_root);
+        }
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         var error = p.StandardError.ReadToEnd();
@@ -73,6 +76,13 @@ public class WordGenCheckTests : IDisposable
     public void A_complete_clean_set_passes()
     {
         var (code, lines) = Check();
+        Assert.True(code == 0, string.Join("\n", lines));
+    }
+
+    [Fact]
+    public void The_game_content_passes_the_check()
+    {
+        var (code, lines) = Check(gameContent: true);
         Assert.True(code == 0, string.Join("\n", lines));
     }
 
