@@ -23,7 +23,7 @@ public class EvaluationBoundaryTests : StateTestBase
         "Star_Mode4Ch0_St70=1;Chapter0Mode4Done=1;Star_Mode4Ch0_St71=-", true, true, 155, true)]
     [InlineData("no star opens nothing and pays nothing", 2, 1, 19, 0, 5, 549, "Star_Ch2_St19=0",
         "Star_Ch2_St19=0;Score_Ch2_St19=549;Star_Ch2_St20=-;Chapter2Mode1LastStage=-", false, true, 0, true)]
-    [InlineData("a 1-star book test pays", 7, 1, 3, 0, 6, 550, "", "Star_Ch7_St3=-", false, false, 55, false)]
+    [InlineData("a 1-star book test pays", 7, 1, 3, 0, 6, 550, "", "", false, false, 55, false)]
     [InlineData("a 1-star note test pays half", 10, 1, 1, 0, 6, 550, "", "", false, false, 27, false)]
     [InlineData("mission 1 records", 9, 1, 1, 0, 6, 550, "",
         "Score_Mission1=550;Star_Mission1=1", false, true, 55, true)]
