@@ -36,14 +36,34 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Moves an unreadable file aside (name.bad) before anything could overwrite it.</summary>
+    /// <summary>Most copies kept aside per file: past that a bad file is left where it is.</summary>
+    internal const int MaxAside = 99;
+
+    /// <summary>
+    /// Copies an unreadable file aside before anything could overwrite it: name.bad, or name.2.bad,
+    /// name.3.bad and on when older copies are there, so a second bad file never destroys the first.
+    /// A copy already holding the same bytes is reused. Null (logged) when no copy could be made.
+    /// </summary>
     public static string? KeepAside(string path)
     {
         try
         {
-            string bad = path + ".bad";
-            File.Copy(path, bad, overwrite: true);
-            return bad;
+            var bytes = File.ReadAllBytes(path);
+            for (int n = 1; n <= MaxAside; n++)
+            {
+                string bad = n == 1 ? path + ".bad" : path + "." + n + ".bad";
+                if (File.Exists(bad))
+                {
+                    // The same file found bad again (the store is read on every visit) needs no new copy.
+                    if (new FileInfo(bad).Length == bytes.Length && File.ReadAllBytes(bad).AsSpan().SequenceEqual(bytes)) return bad;
+                    continue;
+                }
+                // Anything else in the way (a folder) is an error below, not a place to step over.
+                File.Copy(path, bad, overwrite: false);
+                return bad;
+            }
+            Log.Info($"could not keep {Path.GetFileName(path)} aside: {MaxAside} copies are there already");
+            return null;
         }
         catch (Exception e)
         {

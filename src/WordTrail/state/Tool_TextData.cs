@@ -57,7 +57,7 @@ public static class Tool_TextData
         {
             // Not text this game wrote; keep a copy before a later save replaces it.
             var bad = AtomicFile.KeepAside(full);
-            Log.Info($"{FilePath} is not UTF-8 text; kept as {Path.GetFileName(bad ?? "?")}");
+            Log.Info($"{FilePath} is not UTF-8 text; {(bad != null ? "kept as " + Path.GetFileName(bad) : "could not keep a copy")}");
             return null;
         }
     }
@@ -72,12 +72,14 @@ public static class Tool_TextData
         return false;
     }
 
-    /// <summary>Copies a file that could not be used to name.bad. False when there was nothing to copy or the copy failed.</summary>
-    public static bool KeepAside(string FilePath)
+    /// <summary>Copies a file that could not be used aside (name.bad, or a numbered name.N.bad). The copy's
+    /// file name, or null when there was nothing to copy or the copy failed.</summary>
+    public static string? KeepAside(string FilePath)
     {
         var full = FullPathOf(FilePath);
-        if (full == null || !File.Exists(full)) return false;
-        return AtomicFile.KeepAside(full) != null;
+        if (full == null || !File.Exists(full)) return null;
+        var bad = AtomicFile.KeepAside(full);
+        return bad == null ? null : Path.GetFileName(bad);
     }
 
     public static string[]? LoadTextFileToLines(string FilePath) => LoadTextFileToLinesList(FilePath)?.ToArray();

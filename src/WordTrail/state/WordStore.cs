@@ -62,8 +62,8 @@ internal static class WordStore
         if (string.IsNullOrEmpty(text)) return current;
         if (!AsciiJson.TryDecode<T>(text, out var record, out var error))
         {
-            bool kept = Tool_TextData.KeepAside(file);
-            Log.Info($"{file} is not a word record ({error}); {(kept ? "kept as " + file + ".bad" : "could not keep a copy")}, words in memory unchanged");
+            var kept = Tool_TextData.KeepAside(file);
+            Log.Info($"{file} is not a word record ({error}); {(kept != null ? "kept as " + kept : "could not keep a copy")}, words in memory unchanged");
             return current;
         }
         if (record.Normalize())
