@@ -39,7 +39,7 @@ public class StartAndQuitTests : StateTestBase
         File.WriteAllText(DataPath(Prefs.FileName), "{\"int\":{\"Money\":40,\"Star_Ch1_St1\":3,\"Star_Mission7\":2},\"string\":{}}");
         Prefs.Open();
 
-        var run = new HeadlessRunner();
+        var run = Start();
         SceneManager.Register("Start", _ => new GameObject("Title").AddComponent<StartUp>());
         run.Load("Start");
 

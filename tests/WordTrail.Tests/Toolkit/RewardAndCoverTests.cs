@@ -1,11 +1,10 @@
 using System.Numerics;
 using WordTrail.Platform;
-using static WordTrail.Tests.Toolkit.Stage;
 
 namespace WordTrail.Tests.Toolkit;
 
 /// <summary>The reward message's text, and the black cover's fade-out when the game clock is slowed or stopped.</summary>
-public class RewardAndCoverTests
+public class RewardAndCoverTests : GameTest
 {
     [Fact]
     public void The_reward_box_shows_its_text_and_a_later_reward_replaces_it()
