@@ -203,8 +203,11 @@ public partial class UI_ResultPage
         var row = content.Image("WordReviewTemplate", "UI/Panels/Row", new(250, -100), new(620, 176)).Pivot(240f / 620f, 0.5f);
         var t = row.transform;
         var mark = t.Image("UICorrect", "UI/Quiz/Mark_Wrong", new(-185, 0), new(80, 80), preserveAspect: true);
-        var word = t.Text("Word", "", new(20, 34), 40, 320, align: TextAnchor.MiddleLeft).With(x => x.bold = true);
-        var desc = t.Text("Description", "", new(20, -36), 26, 320, align: TextAnchor.MiddleLeft, wrap: true, height: 76);
+        // Long headwords and phrases wrap to a second line before they shrink.
+        var word = t.Text("Word", "", new(20, 38), 40, 330, align: TextAnchor.MiddleLeft, wrap: true, height: 78)
+            .With(x => { x.bold = true; x.minSize = 18; });
+        var desc = t.Text("Description", "", new(20, -42), 26, 330, align: TextAnchor.MiddleLeft, wrap: true, height: 70)
+            .With(x => x.minSize = 13);
         var voiceBtn = t.Button("VoiceBtn", "UI/Buttons/Round_Teal", new(240, 0), new(84, 84)).Icon("UI/Icons/Voice", new(50, 50));
         var heart = t.Button("AddWordBtn", "UI/Buttons/Round_Pink", new(330, 0), new(84, 84)).Icon("UI/Icons/Heart", new(50, 50));
         var del = t.Button("DelBookWordBtn", "UI/Buttons/Round_Red", new(330, 0), new(84, 84)).Icon("UI/Icons/Delete", new(50, 50)).Hide();
