@@ -6,5 +6,6 @@ public static partial class Scenes
     {
         DevScenes.Register();
         Gallery.Register();
+        ResultPageDev.Register();
     }
 }

@@ -187,21 +187,21 @@ internal sealed class AdOverlay : Behaviour
         var panel = Add<Image>(root.transform, "AdPanel", new(0, 40), new(560, 700));
         panel.color = new Color(1f, 0.96f, 0.88f, 1f);
         panel.raycastTarget = false;
-        var cat = Add<Image>(root.transform, "AdMascot", new(0, 120), new(300, 330));
+        var cat = Add<Image>(root.transform, "AdMascot", new(0, 80), new(300, 330));
         cat.sprite = Res.LoadSprite("UI/Cat/Cat_5");
         cat.preserveAspect = true;
         cat.raycastTarget = false;
-        var title = Add<Text>(root.transform, "AdTitle", new(0, 330), new(520, 70));
+        var title = Add<Text>(root.transform, "AdTitle", new(0, 280), new(460, 70));
         title.text = Ads.OverlayTitle();
         title.fontSize = 38;
         title.bestFit = true;
         title.minSize = 18;
         title.color = new Color(0.22f, 0.18f, 0.15f, 1f);
-        var count = Add<Text>(root.transform, "AdCountdown", new(0, -150), new(200, 110));
+        var count = Add<Text>(root.transform, "AdCountdown", new(0, -180), new(200, 110));
         count.fontSize = 90;
         count.color = new Color(0.85f, 0.35f, 0.15f, 1f);
 
-        var close = Add<Image>(root.transform, "AdClose", new(220, 330), new(84, 84));
+        var close = Add<Image>(root.transform, "AdClose", new(232, 342), new(80, 80));
         close.sprite = Res.LoadSprite("UI/Buttons/Round_Red");
         close.raycastTarget = true;
         var icon = Add<Image>(close.transform, "Icon", default, new(48, 48));

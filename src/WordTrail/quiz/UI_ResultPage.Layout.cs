@@ -68,8 +68,9 @@ public partial class UI_ResultPage
         var catFail = view.Image("CatFail", "UI/Cat/Cat_Fail", catAt, new(260, 286), preserveAspect: true).Hide().Go();
 
         view.Text("RateTitle", S("正確率", "正确率"), new(150, 200), 30, 240);
-        var rate = Prefabs.Number(view, 3, 34, UINumber.Alignment.Center, 56, "ResultCorrectRateNumber").At(130, 140);
-        view.Text("RatePercent", "%", new(222, 136), 44, 60, Orange).With(t => t.bold = true);
+        // Right-aligned, so the digits end at the percent sign whatever their count.
+        var rate = Prefabs.Number(view, 3, 34, UINumber.Alignment.Right, 56, "ResultCorrectRateNumber").At(185, 140);
+        view.Text("RatePercent", "%", new(226, 136), 44, 60, Orange).With(t => t.bold = true);
         var scoreTitle = view.Text("ResultScoreTitle", "", new(150, 60), 30, 240);
         var score = view.Text("CurrentScore", "", new(150, 8), 50, 240, Orange).With(t => t.bold = true);
         var newScore = view.Text("UI_NewScore", "NEW!", new(262, 50), 28, 110, Color.Hex("#e53935")).Rotate(-18).Hide()
@@ -87,21 +88,21 @@ public partial class UI_ResultPage
 
         // ---- word review ----
         var review = body.Group("WordReviewPage", new(0, -2000));
-        review.size = new Vector2(680, 1080);
+        review.size = new Vector2(680, 1040);
         review.gameObject.SetActive(false);
         new Tool_Tween().WithRenderer(Tool_Tween.RendererMode.None)
             .WithRotation(Tool_Tween.Style.FormTo, form: new(0, -90, 0), to: Vector3.Zero, time: 0.3f, ease: Ease.OutSine)
             .AddTo(review.gameObject);
-        review.Panel("ReviewBG", new(0, 20), new(680, 1080), Prefabs.PanelTint);
-        var title = review.Text("WordReviewTitle", "", new(0, 515), 42, 560).With(t => t.bold = true);
-        var port = review.Image("WordViewPort", null, new(0, 50), new(640, 820)).Tint(Color.Clear).Raycast();
+        review.Panel("ReviewBG", new(0, 0), new(680, 1040), Prefabs.PanelTint);
+        var title = review.Text("WordReviewTitle", "", new(0, 478), 42, 560).With(t => t.bold = true);
+        var port = review.Image("WordViewPort", null, new(0, 40), new(640, 800)).Tint(Color.Clear).Raycast();
         port.gameObject.AddComponent<RectMask>();
-        var content = port.transform.Group("WordReviewContent", new(-320, 410));
+        var content = port.transform.Group("WordReviewContent", new(-320, 400));
         content.pivot = new Vector2(0, 1);
-        content.size = new Vector2(640, 820);
+        content.size = new Vector2(640, 800);
         port.gameObject.AddComponent(new ScrollRect { content = content });
         var template = BuildRow(content);
-        var hint = review.Text("AddWordHint", S("已加入收藏！", "已加入收藏！"), new(0, -392), 34, 500, Color.Hex("#d81b60"))
+        var hint = review.Text("AddWordHint", S("已加入收藏！", "已加入收藏！"), new(0, -382), 34, 500, Color.Hex("#d81b60"))
             .With(t => { t.bold = true; t.outline = Light; }).Hide();
         new Tool_Tween().WithScale(Tool_Tween.Style.FormTo, form: new(0.5f, 0.5f, 1), to: Vector3.One, time: 0.25f, ease: Ease.OutBack)
             .ReplayOnEnable().AddTo(hint.gameObject);
