@@ -36,6 +36,9 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Copies kept aside since start-up (or since a scene that told the player took them).</summary>
+    public static readonly List<string> KeptAside = new();
+
     /// <summary>Moves an unreadable file aside (name.bad) before anything could overwrite it.</summary>
     public static string? KeepAside(string path)
     {
@@ -43,6 +46,7 @@ public static class AtomicFile
         {
             string bad = path + ".bad";
             File.Copy(path, bad, overwrite: true);
+            KeptAside.Add(bad);
             return bad;
         }
         catch (Exception e)
