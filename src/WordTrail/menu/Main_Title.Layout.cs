@@ -28,7 +28,8 @@ public static partial class Scenes
         var version = canvas.Text("APPVersion", "", new(-250, -610), 24, 200, Color.White, TextAnchor.MiddleLeft).Pin(Edge.BottomLeft, new(130, 30));
         var cloudDown = canvas.Button("CloudDownBtn", "UI/Buttons/Pill_Blue", new(0, -540), new(300, 100)).Hide();
         var cloudText = cloudDown.transform.Text("CloudDownBtnText", "繼承遊戲紀錄", default, 32, 280, Color.White);
-        var cleanBtn = canvas.Button("BtnCleanAll", "UI/Buttons/Round_Red", new(-290, 560), new(96, 99), main.AskCleanAll).Icon("UI/Icons/Delete", new(56, 56)).Hide();
+        var cleanBtn = canvas.Button("BtnCleanAll", "UI/Buttons/Round_Red", default, new(96, 99), main.AskCleanAll).Icon("UI/Icons/Delete", new(56, 56))
+            .Pin(Edge.TopLeft, new(70, 80)).Hide();
 
         // The staff view.
         var staff = canvas.Group("StaffView").Hide();

@@ -37,6 +37,9 @@ public class TitleTests : GameTest
         Assert.False(r.Find("InputUI").activeSelf);
         r.Advance(0.25); // past 2 s
         Assert.Equal(Main_Title.Process.Standby, t.MyProcess);
+        r.PressKey(Key.Escape); // the back key does nothing here
+        Assert.False(Application.QuitRequested);
+        Assert.Equal(Main_Title.Process.Standby, t.MyProcess);
         r.Tap("TapStart");
         Assert.True(r.Find("InputUI").activeSelf);
     }
