@@ -14,8 +14,9 @@ public static partial class Scenes
         scene.Background = Color.Hex("#7cc4e8");
         var canvas = Kit.Canvas();
         var main = new Main_Menu();
-        var bg2 = canvas.Image("NewBG2", "LoadImage/MapBG/MBG1").With(i => i.transform.Add(new UI_CoverBG()));
-        var bg1 = canvas.Image("NewBG1", "LoadImage/MapBG/MBG1").With(i => i.transform.Add(new UI_CoverBG()));
+        // The lower layer gets a picture only when a chapter move cross-fades to it.
+        var bg2 = canvas.Image("NewBG2", null).With(i => i.enabled = false).With(i => i.transform.Add(new UI_CoverBG()));
+        var bg1 = canvas.Image("NewBG1", null).With(i => i.transform.Add(new UI_CoverBG()));
 
         // The course sits on the canvas root (origin, unit scale): placed in world space, moved in local.
         var course = canvas.Group("CourseBG", new(Main_Menu.CourseX(1), Main_Menu.CourseY));

@@ -10,9 +10,10 @@ public static partial class Scenes
     {
         scene.Background = Color.Black;
         var canvas = Kit.Canvas();
-        // Both layers start opaque: the first two steps of the drift never fade them in.
-        var bg1 = canvas.Image("NewBG1", "LoadImage/MapBG/MBG1").With(i => i.transform.Add(new UI_CoverBG { SideMargin = 160 }));
-        var bg2 = canvas.Image("NewBG2", "LoadImage/MapBG/MBG1").With(i => i.transform.Add(new UI_CoverBG { SideMargin = 160 }));
+        // Both layers start opaque (the first two steps of the drift never fade them in) and without a
+        // picture: each gets its own when its step places it, so nothing is decoded only to be covered.
+        var bg1 = canvas.Image("NewBG1", null).With(i => i.enabled = false).With(i => i.transform.Add(new UI_CoverBG { SideMargin = 160 }));
+        var bg2 = canvas.Image("NewBG2", null).With(i => i.enabled = false).With(i => i.transform.Add(new UI_CoverBG { SideMargin = 160 }));
         canvas.Image("Logo", "UI/Title/Logo", new(0, 360));
         canvas.Image("Shadow", "UI/Panels/Shadow", new(0, -330));
         var cat = MascotStates.Add(canvas.Image("Cat", "UI/Cat/Cat_Run1", new(0, -210)), "Maincat_Run");

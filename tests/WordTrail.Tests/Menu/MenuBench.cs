@@ -64,6 +64,14 @@ public class MenuBench : GameTest
     {
         FillStores();
         var r = Start();
+        long tf = Stopwatch.GetTimestamp();
+        // As the program does before its first scene.
+        FontChain.EnsureLoaded();
+        double fonts = Ms(Stopwatch.GetTimestamp() - tf);
+        long t0 = Stopwatch.GetTimestamp();
+        GameData.DataInitialLoad();
+        double load = Ms(Stopwatch.GetTimestamp() - t0);
+        GameData.InitialLoad = false;
         double title = LoadToFirstFrame(r.Frame, "Scene_Title");
         Assert.Equal(200, CustomWordData.CustomWord.EnglishList.Count);
         r.Advance(8.0); // the third step's cross-fade starts at 8 s
@@ -95,7 +103,9 @@ public class MenuBench : GameTest
         r.Load("Plain");
         long plain = BytesPerFrame(r.Frame, 300);
         _out.WriteLine($"headless: runtime alone {bare} B/frame; one 6-glyph text {plain} B/frame, outlined {outlined} B/frame");
-        _out.WriteLine($"headless: title load to first frame {title:0.0} ms (six stores of 200 words), map {map:0.0} ms");
+        GameData.InitialLoad = false;
+        double again = LoadToFirstFrame(r.Frame, "Scene_Title");
+        _out.WriteLine($"headless: title load to first frame {title:0.0} ms (six stores of 200 words; the start-up load alone, first run: {load:0.0} ms), map {map:0.0} ms; title again with the load {again:0.0} ms; fonts before it {fonts:0.0} ms");
         _out.WriteLine($"headless: title cross-fade frame p50 {fade.p50:0.000} / p95 {fade.p95:0.000} ms; chapter walk p95 {walks.Max():0.000} ms");
         _out.WriteLine($"headless: idle title {titleIdle} B/frame, idle map {mapIdle} B/frame");
     }
@@ -111,6 +121,8 @@ public class MenuBench : GameTest
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { Skip.If(true, e.Message); return; }
         using (win)
         {
+            // As the program does before its first scene.
+            FontChain.EnsureLoaded();
             Engine.Start(win, null);
             void Frame() => Engine.Frame(1 / 60.0);
             double title = LoadToFirstFrame(Frame, "Scene_Title");
@@ -118,11 +130,14 @@ public class MenuBench : GameTest
             var fade = FrameCost(Frame, 60);
             double map = LoadToFirstFrame(Frame, "Scene_Menu");
             for (int i = 0; i < 30; i++) Frame();
+            double again = LoadToFirstFrame(Frame, "Scene_Title");
+            double mapAgain = LoadToFirstFrame(Frame, "Scene_Menu");
+            for (int i = 0; i < 30; i++) Frame();
             var m = SceneManager.Current!.FindComponent<Main_Menu>()!;
             m.tapCourseToRight();
             var walk = FrameCost(Frame, 24);
             Engine.Stop();
-            _out.WriteLine($"window: title load to first frame {title:0.0} ms, map {map:0.0} ms");
+            _out.WriteLine($"window: title load to first frame {title:0.0} ms (first in the process), map {map:0.0} ms; again: title {again:0.0} ms, map {mapAgain:0.0} ms");
             _out.WriteLine($"window: title cross-fade p95 {fade.p95:0.000} ms, chapter walk p95 {walk.p95:0.000} ms (frame incl. present)");
         }
     }
