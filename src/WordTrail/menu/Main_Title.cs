@@ -305,6 +305,8 @@ public sealed class Main_Title : Behaviour
         if (CleanYesNoView == null || !CleanYesNoView.activeSelf) return;
         CleanYesNoView.SetActive(false);
         CleanAll();
+        // The language was settled anew.
+        LanguageSet();
         messageBox?.ShowBox_AutoClose(GameData.UserLanguage == "CN" ? "已清除所有资料" : "已清除所有資料");
         MyProcess = Process.Standby;
     }

@@ -104,6 +104,36 @@ public class DecorationTests : GameTest
         Assert.Equal(loop.offsetValue, mr.material.mainTextureOffset);
     }
 
+    sealed class QuadLog : IGraphics
+    {
+        public readonly List<Vector4> Uvs = new();
+        public void DrawQuad(Sprite? sprite, ReadOnlySpan<Vector2> corners, Vector4 uv, Color color) => Uvs.Add(uv);
+        public void PushClip(Vector2 min, Vector2 max) { }
+        public void PopClip() { }
+        public int QuadsThisFrame => Uvs.Count;
+    }
+
+    [Theory]
+    [InlineData(6.25f, 0f, 0.25f, 0f)]
+    [InlineData(-0.5f, 0.75f, 0.5f, 0.25f)]
+    public void A_material_texture_is_drawn_from_the_fraction_of_its_offset_repeating(float ox, float oy, float u0, float v0)
+    {
+        MeshRenderer mr = null!;
+        Open(c =>
+        {
+            var g = c.Group("Strip");
+            g.size = new Vector2(1400, 180);
+            mr = g.Add(new MeshRenderer());
+        });
+        mr.material.mainTexture = S(1);
+        mr.material.mainTextureOffset = new Vector2(ox, oy);
+        mr.material.mainTextureScale = new Vector2(2f, 1f);
+        var log = new QuadLog();
+        mr.Draw(log);
+        var uv = log.Uvs.Single();
+        Assert.True(Vector4.Distance(new Vector4(u0, v0, u0 + 2f, v0 + 1f), uv) < 1e-4f, $"uv {uv}");
+    }
+
     [Theory]
     [InlineData(1.0 / 120, "fps:80.0", 110, 130)]
     [InlineData(1.0 / 3, "fps:05.0", 2.5, 4)]
