@@ -277,18 +277,25 @@ public class TitleTests : GameTest
         Assert.False(r.Find("CloudDownBtn").activeSelf);
     }
 
-    [Fact]
-    public void A_word_store_kept_aside_at_start_up_is_told_once_with_where_the_copy_is()
+    [Theory]
+    [InlineData("CustomWords.txt", "资料")]  // the language setting survives: told in simplified script
+    [InlineData("prefs.json", "資料")]       // the settings are what was lost: told in the default script
+    public void A_file_kept_aside_at_start_up_is_told_once_with_where_the_copy_is(string file, string word)
     {
-        File.WriteAllText(DataPath("CustomWords.txt"), "{not a word record");
         Prefs.SetString(PrefKeys.Language, "CN");
+        if (file == "prefs.json")
+        {
+            File.WriteAllText(DataPath(file), "{\"int\": {\"Money\": ");
+            Prefs.Open();
+        }
+        else File.WriteAllText(DataPath(file), "{not a word record");
         var r = OpenTitle();
         r.Advance(1.4);
         var msg = r.Find("Message").GetComponent<Text>()!.text;
-        Assert.Contains("CustomWords.txt.bad", msg);
+        Assert.Contains(file + ".bad", msg);
         Assert.Contains(DataDir, msg);
-        Assert.Contains("资料", msg);
-        Assert.True(File.Exists(DataPath("CustomWords.txt.bad")));
+        Assert.Contains(word, msg);
+        Assert.True(File.Exists(DataPath(file + ".bad")));
 
         r.Load("Scene_Title");
         r.Advance(1.4);
