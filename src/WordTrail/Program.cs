@@ -19,6 +19,7 @@ public static class Program
                 case "--data-dir": dataDir = Next(); break;
                 case "--scene": scene = Next(); break;
                 case "--bench": bench = true; break;
+                case "--dev": DevMode.On = true; break;
                 case "--size":
                     var wh = Next().Split('x');
                     width = int.Parse(wh[0]); height = int.Parse(wh[1]);
@@ -26,7 +27,7 @@ public static class Program
                 case "--screenshot": shot = Next(); break;
                 case "--screenshot-after": shotAfter = double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--help":
-                    Console.WriteLine("wordtrail [--data-dir DIR] [--size WxH] [--scene NAME] [--bench] [--screenshot OUT.png [--screenshot-after S]]");
+                    Console.WriteLine("wordtrail [--data-dir DIR] [--size WxH] [--scene NAME] [--bench] [--dev] [--screenshot OUT.png [--screenshot-after S]]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]} (try --help)");
@@ -58,6 +59,13 @@ public static class Program
             return 1;
         }
         using var _ = backend;
+        // A scene opened directly shows the stored language, face and totals, as after the title.
+        if (scene != null)
+        {
+            var (w, h) = backend.WindowSize;
+            Screen.SetSize(w, h);
+            GameData.DataInitialLoad();
+        }
         Engine.Start(backend, first);
         if (shot != null)
         {

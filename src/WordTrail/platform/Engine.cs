@@ -169,10 +169,14 @@ public static class Engine
 /// <summary>Draws a scene's objects depth first in sibling order; masks clip what is below them.</summary>
 internal static class Renderer
 {
+    static readonly List<IImmediateGui> Guis = new();
+
     public static void Draw(Scene scene, IGraphics g)
     {
         // Drawing changes nothing in the tree, so the lists are walked as they are.
+        Guis.Clear();
         foreach (var root in scene.Roots) DrawObject(root, g);
+        GUI.Pass(Guis, g);
     }
 
     static void DrawObject(GameObject go, IGraphics g)
@@ -192,6 +196,7 @@ internal static class Renderer
                 try { gr.Draw(g); }
                 catch (Exception e) { Faults.Report(FaultKind.Exception, $"{gr.GetType().Name} on {go.name} not drawn: {e}"); }
             }
+            else if (c is IImmediateGui gui && c.enabled && c.StartCalled) Guis.Add(gui);
         foreach (var child in go.transform.Children) DrawObject(child.gameObject, g);
         for (int i = 0; i < clips; i++) g.PopClip();
     }
