@@ -9,6 +9,7 @@ public static class Program
     {
         string? dataDir = null, scene = null, shot = null;
         bool bench = false;
+        string? measure = null;
         double shotAfter = 2;
         int width = 540, height = 960;
         for (int i = 0; i < args.Length; i++)
@@ -19,6 +20,7 @@ public static class Program
                 case "--data-dir": dataDir = Next(); break;
                 case "--scene": scene = Next(); break;
                 case "--bench": bench = true; break;
+                case "--measure": measure = Next(); break;
                 case "--size":
                     var wh = Next().Split('x');
                     width = int.Parse(wh[0]); height = int.Parse(wh[1]);
@@ -33,13 +35,12 @@ public static class Program
                     return 2;
             }
         }
-        var started = Stopwatch.StartNew();
+        if (bench) return Bench.Main(scene ?? DevScenes.Check, 7);
         DataFolder.Use(dataDir ?? DataFolder.Default());
         Settings.Load();
         Prefs.Open();
         Voices.Install();
         Scenes.RegisterAll();
-        if (bench) return Bench.Run(started);
 
         FontChain.EnsureLoaded();
         foreach (var pkg in FontChain.Missing)
@@ -59,6 +60,17 @@ public static class Program
         }
         using var _ = backend;
         Engine.Start(backend, first);
+        if (measure != null)
+        {
+            var m = measure.Split(',');
+            Engine.Frame(backend.FrameTime);
+            Console.WriteLine("frame");
+            Bench.Measure(() => { Engine.Frame(backend.FrameTime); return !backend.CloseRequested; },
+                double.Parse(m[0], System.Globalization.CultureInfo.InvariantCulture), double.Parse(m[1], System.Globalization.CultureInfo.InvariantCulture));
+            Engine.Stop();
+            Console.WriteLine($"rss {Bench.PeakKiB()}");
+            return 0;
+        }
         if (shot != null)
         {
             while (Clock.RealTime < shotAfter && !backend.CloseRequested) Engine.Frame(backend.FrameTime);
