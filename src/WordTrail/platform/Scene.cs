@@ -76,6 +76,7 @@ public static class SceneManager
 
     public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+    public static IEnumerable<string> Names => Builders.Keys;
 
     /// <summary>Replaces the current scene at the end of this frame's updates.</summary>
     public static void LoadScene(string name)
