@@ -125,6 +125,8 @@ public static class Program
             Console.Error.WriteLine($"wordtrail: {error}");
             return 2;
         }
+        // Asking the display takes a while; the scenes register meanwhile.
+        var display = Task.Run(RaylibBackend.DisplayProblem);
         Scenes.RegisterAll();
         var devScenes = SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
         var first = o.Scene ?? (SceneManager.IsRegistered(Scenes.First) ? Scenes.First : DevScenes.Check);
@@ -139,29 +141,34 @@ public static class Program
             return 2;
         }
         // Before anything of the player's is opened: a start that cannot show a window changes nothing.
-        if (RaylibBackend.DisplayProblem() is string problem)
+        if (display.Result is string problem)
         {
             Console.Error.WriteLine($"wordtrail: {problem}");
             return 1;
         }
         if (o.Bench) return Bench.Main(first, 7);
 
-        // Faces load and the text code warms up while the window opens.
+        // Faces load, the first frame's code compiles and the player's data is read while the window opens.
         GlyphAtlas.Rasterize = true;
-        var warm = Task.Run(WarmText);
-        DataFolder.Use(o.DataDir ?? DataFolder.Default());
-        Settings.Load();
-        Prefs.Open();
-        Voices.Install();
-
+        var warm = Warmup.Start();
+        var data = Task.Run(() =>
+        {
+            DataFolder.Use(o.DataDir ?? DataFolder.Default());
+            Settings.Load();
+            Prefs.Open();
+            Voices.Install();
+        });
         RaylibBackend backend;
         try { backend = new RaylibBackend(o.Width, o.Height, "WordTrail"); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
+            // The preference store was only read; nothing of the player's has been written.
+            data.Wait();
             Console.Error.WriteLine($"wordtrail: {e.Message}");
             return 1;
         }
         using var _ = backend;
+        data.Wait();
         warm.Wait();
         foreach (var pkg in FontChain.Missing)
             Console.Error.WriteLine($"wordtrail: font package {pkg} is missing; install it with: sudo apt-get install {pkg}");
@@ -186,13 +193,5 @@ public static class Program
         }
         Engine.Run();
         return 0;
-    }
-
-    static void WarmText()
-    {
-        FontChain.EnsureLoaded();
-        // The first use of each code path (faces, rasterizer, layout) is the slow one.
-        foreach (var ch in "Wt字") GlyphAtlas.Get(ch, 40);
-        TextLayout.Make("WordTrail 单字", 40, 400, true, 1f);
     }
 }

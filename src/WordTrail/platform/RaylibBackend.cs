@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -33,30 +34,29 @@ public sealed class RaylibBackend : IBackend
     /// Why no window can be opened here, or null. On Linux a display must be named, and an X display
     /// must answer: the window library ends the process when it cannot reach one.
     /// </summary>
-    public static string? DisplayProblem()
+    public static string? DisplayProblem() => _displayProblem.Value;
+
+    static readonly Lazy<string?> _displayProblem = new(FindDisplayProblem);
+
+    static string? FindDisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x))
             return string.IsNullOrEmpty(wayland) ? "no display to open the window on (DISPLAY and WAYLAND_DISPLAY are not set)" : null;
-        try
+        // Asked of libX11 directly, which the window library loads anyway.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return "the X library libX11 is missing (sudo apt-get install libx11-6)";
+        unsafe
         {
-            var d = XOpenDisplay(null);
+            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(lib, "XOpenDisplay");
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+            var d = open(0);
             if (d == 0) return $"the display {x} does not answer (DISPLAY={x})";
-            XCloseDisplay(d);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return "the X library libX11 is missing (sudo apt-get install libx11-6)";
+            close(d);
         }
         return null;
     }
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    static extern nint XOpenDisplay(string? name);
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(nint display);
 
     public RaylibBackend(int width, int height, string title, bool hidden = false)
     {
