@@ -12,9 +12,9 @@ public static class Bench
 {
     const double Warmup = 1.0, Still = 3.0;
 
-    public sealed record Run(double FirstFrameMs, double Cores, double PeakMiB);
+    public sealed record Sample(double FirstFrameMs, double Cores, double PeakMiB);
 
-    public static int Main(string scene, int rounds)
+    public static int Run(string scene, int rounds)
     {
         var bare = FindBareWindow();
         if (bare == null)
@@ -25,8 +25,8 @@ public static class Bench
         var game = Path.Combine(AppContext.BaseDirectory, "WordTrail.dll");
         var data = Path.Combine(Path.GetTempPath(), "wordtrail-bench-" + Environment.ProcessId);
         var still = string.Create(CultureInfo.InvariantCulture, $"{Warmup},{Still}");
-        var gameRuns = new List<Run>();
-        var bareRuns = new List<Run>();
+        var gameRuns = new List<Sample>();
+        var bareRuns = new List<Sample>();
         Console.WriteLine($"bench: {rounds} rounds of the game ({scene}) and the bare window, alternating; {Still:0} s still screen each");
         try
         {
@@ -68,7 +68,7 @@ public static class Bench
     public static double Median(double[] sorted) =>
         sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
 
-    static Run? Once(string dll, params string[] args)
+    static Sample? Once(string dll, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
@@ -89,7 +89,7 @@ public static class Bench
             Console.Error.WriteLine($"bench: {Path.GetFileName(dll)} failed (exit {p.ExitCode}): {err.Result.Trim()}");
             return null;
         }
-        return new Run(first, cores, rss);
+        return new Sample(first, cores, rss);
     }
 
     static string? FindBareWindow()

@@ -146,7 +146,7 @@ public static class Program
             Console.Error.WriteLine($"wordtrail: {problem}");
             return 1;
         }
-        if (o.Bench) return Bench.Main(first, 7);
+        if (o.Bench) return Bench.Run(first, 7);
 
         // Faces load, the first frame's code compiles and the player's data is read while the window opens.
         GlyphAtlas.Rasterize = true;
