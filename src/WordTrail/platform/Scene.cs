@@ -88,6 +88,7 @@ public static class SceneManager
 
     public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+    public static IEnumerable<string> Names => Builders.Keys;
 
     /// <summary>Forgets every registered scene (tests start from the game's own registrations).</summary>
     public static void ClearRegistrations() => Builders.Clear();
