@@ -25,8 +25,5 @@ if ! command -v dotnet >/dev/null; then
   echo "setup: the .NET 10 SDK is needed (dotnet on PATH)" >&2
   exit 1
 fi
-# The game's pictures and sounds are made from their sources in the repo.
-if [ -f tools/AssetBuild/AssetBuild.csproj ]; then
-  dotnet run --project tools/AssetBuild -c Release -- src/WordTrail/Resources || { echo "setup: asset build failed" >&2; exit 1; }
-fi
+# The pictures and sounds are made by the game project's build (an MSBuild step), not here.
 exit 0

@@ -1,68 +1,202 @@
-using System.Diagnostics;
+using System.Globalization;
 using WordTrail.Platform;
 
 namespace WordTrail;
+
+/// <summary>The game's command line.</summary>
+public sealed class Options
+{
+    public string? DataDir, Scene, Screenshot, Measure;
+    public double ScreenshotAfter = 2;
+    public int Width = 540, Height = 960;
+    public bool Bench, Help, Dev;
+
+    public const int MaxSide = 16384;
+
+    /// <summary>Reads the arguments; a bad one gives the message to show and no options.</summary>
+    public static Options? Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string opt = args[i];
+            string? Value()
+            {
+                // An option's value is the next argument, unless that is another option.
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--")) return args[++i];
+                return null;
+            }
+            string? v;
+            switch (opt)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--bench": o.Bench = true; break;
+                case "--dev": o.Dev = true; break;
+                case "--data-dir":
+                    if ((v = Value()) == null || v.Trim().Length == 0) { error = "--data-dir needs a folder (--data-dir DIR)"; return null; }
+                    o.DataDir = v;
+                    break;
+                case "--scene":
+                    if ((v = Value()) == null) { error = "--scene needs a scene name (--help lists them)"; return null; }
+                    o.Scene = v;
+                    break;
+                case "--size":
+                    if ((v = Value()) == null) { error = "--size needs a width and height (--size 540x960)"; return null; }
+                    if (!TrySize(v, out o.Width, out o.Height, out error)) return null;
+                    break;
+                case "--screenshot":
+                    if ((v = Value()) == null) { error = "--screenshot needs a file name (--screenshot OUT.png)"; return null; }
+                    o.Screenshot = v;
+                    break;
+                case "--screenshot-after":
+                    if ((v = Value()) == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.ScreenshotAfter)
+                        || !(o.ScreenshotAfter >= 0 && o.ScreenshotAfter <= 3600))
+                    { error = $"--screenshot-after needs seconds from 0 to 3600, not {v ?? "nothing"}"; return null; }
+                    break;
+                case "--measure":
+                    if ((v = Value()) == null || !TryPair(v, out _, out _)) { error = "--measure needs WARMUP,SECONDS (--measure 1,3)"; return null; }
+                    o.Measure = v;
+                    break;
+                default:
+                    error = $"unknown option {opt} (--help lists the options)";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    static bool TrySize(string v, out int w, out int h, out string? error)
+    {
+        w = h = 0;
+        error = null;
+        var parts = v.Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h))
+        {
+            error = $"--size needs WIDTHxHEIGHT in pixels, such as 540x960, not {v}";
+            return false;
+        }
+        if (w < RaylibBackend.MinWidth || h < RaylibBackend.MinHeight || w > MaxSide || h > MaxSide)
+        {
+            error = $"--size {v}: the window can be from {RaylibBackend.MinWidth}x{RaylibBackend.MinHeight} to {MaxSide}x{MaxSide} (smaller text is too small to read)";
+            return false;
+        }
+        return true;
+    }
+
+    public static bool TryPair(string v, out double a, out double b)
+    {
+        a = b = 0;
+        var p = v.Split(',');
+        return p.Length == 2
+            && double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out a) && a >= 0 && a <= 600
+            && double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out b) && b > 0 && b <= 600;
+    }
+
+    public static string HelpText(IEnumerable<string> devScenes, string firstScene) =>
+        $"""
+        usage: wordtrail [OPTION...]
+          --data-dir DIR          keep the player's data (preferences, word books, voices, log) in DIR
+                                  (default: $WORDTRAIL_DATA_DIR, else {DataFolder.Default()})
+          --size WxH              window size in pixels (default 540x960; from {RaylibBackend.MinWidth}x{RaylibBackend.MinHeight})
+          --scene NAME            open this scene first (default: {firstScene})
+          --screenshot OUT.png    save a picture of the window and quit
+          --screenshot-after S    seconds to wait before that picture (default 2)
+          --bench                 measure start-up, memory and processor use against the bare window
+                                  of tools/BareWindow (build it first: dotnet build tools/BareWindow -c Release)
+          --measure WARMUP,SECS   used by --bench: print first-frame, processor and memory figures
+          --dev                   developer tools in the scenes: frame-rate overlay, time line, data reset
+          --help, -h              this text
+        environment:
+          WORDTRAIL_DATA_DIR      the data folder when --data-dir is not given
+        settings file ({Settings.FileName}), read in this order, the later one winning key by key:
+          {Path.Combine(AppContext.BaseDirectory, Settings.FileName)}
+          {Path.Combine("DATA-DIR", Settings.FileName)}
+        developer scenes (--scene; never on a player's way): {string.Join(", ", devScenes)}
+        """;
+}
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string? dataDir = null, scene = null, shot = null;
-        bool bench = false;
-        double shotAfter = 2;
-        int width = 540, height = 960;
-        for (int i = 0; i < args.Length; i++)
+        var o = Options.Parse(args, out var error);
+        if (o == null)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--data-dir": dataDir = Next(); break;
-                case "--scene": scene = Next(); break;
-                case "--bench": bench = true; break;
-                case "--size":
-                    var wh = Next().Split('x');
-                    width = int.Parse(wh[0]); height = int.Parse(wh[1]);
-                    break;
-                case "--screenshot": shot = Next(); break;
-                case "--screenshot-after": shotAfter = double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
-                case "--help":
-                    Console.WriteLine("wordtrail [--data-dir DIR] [--size WxH] [--scene NAME] [--bench] [--screenshot OUT.png [--screenshot-after S]]");
-                    return 0;
-                default:
-                    Console.Error.WriteLine($"unknown option {args[i]} (try --help)");
-                    return 2;
-            }
-        }
-        var started = Stopwatch.StartNew();
-        DataFolder.Use(dataDir ?? DataFolder.Default());
-        Settings.Load();
-        Prefs.Open();
-        Voices.Install();
-        Scenes.RegisterAll();
-        if (bench) return Bench.Run(started);
-
-        FontChain.EnsureLoaded();
-        foreach (var pkg in FontChain.Missing)
-            Console.Error.WriteLine($"wordtrail: font package {pkg} is missing; install it with: sudo apt-get install {pkg}");
-        var first = scene ?? (SceneManager.IsRegistered(Scenes.First) ? Scenes.First : DevScenes.Check);
-        if (!SceneManager.IsRegistered(first))
-        {
-            Console.Error.WriteLine($"wordtrail: no scene named {first}");
+            Console.Error.WriteLine($"wordtrail: {error}");
             return 2;
         }
+        // Asking the display takes a while; the scenes register meanwhile.
+        var display = Task.Run(RaylibBackend.DisplayProblem);
+        Scenes.RegisterAll();
+        var devScenes = SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        var first = o.Scene ?? (SceneManager.IsRegistered(Scenes.First) ? Scenes.First : DevScenes.Check);
+        if (o.Help)
+        {
+            Console.WriteLine(Options.HelpText(devScenes, first));
+            return 0;
+        }
+        if (!SceneManager.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"wordtrail: no scene named {first} (developer scenes: {string.Join(", ", devScenes)})");
+            return 2;
+        }
+        // Before anything of the player's is opened: a start that cannot show a window changes nothing.
+        if (display.Result is string problem)
+        {
+            Console.Error.WriteLine($"wordtrail: {problem}");
+            return 1;
+        }
+        if (o.Bench) return Bench.Run(first, 7);
+
+        // Faces load, the first frame's code compiles and the player's data is read while the window opens.
+        GlyphAtlas.Rasterize = true;
+        var warm = Warmup.Start();
+        var data = Task.Run(() =>
+        {
+            DataFolder.Use(o.DataDir ?? DataFolder.Default());
+            Settings.Load();
+            Prefs.Open();
+            Voices.Install();
+        });
         RaylibBackend backend;
-        try { backend = new RaylibBackend(width, height, "WordTrail"); }
+        try { backend = new RaylibBackend(o.Width, o.Height, "WordTrail"); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
+            // The preference store was only read; nothing of the player's has been written.
+            data.Wait();
             Console.Error.WriteLine($"wordtrail: {e.Message}");
             return 1;
         }
         using var _ = backend;
-        Engine.Start(backend, first);
-        if (shot != null)
+        data.Wait();
+        warm.Wait();
+        foreach (var pkg in FontChain.Missing)
+            Console.Error.WriteLine($"wordtrail: font package {pkg} is missing; install it with: sudo apt-get install {pkg}");
+        DevMode.On = o.Dev;
+        // A scene opened directly shows the stored language, face and totals, as after the title.
+        if (o.Scene != null)
         {
-            while (Clock.RealTime < shotAfter && !backend.CloseRequested) Engine.Frame(backend.FrameTime);
-            backend.RequestScreenshot(Path.GetFullPath(shot));
+            var (w, h) = backend.WindowSize;
+            Screen.SetSize(w, h);
+            GameData.DataInitialLoad();
+        }
+        Engine.Start(backend, first);
+        if (o.Measure != null)
+        {
+            Options.TryPair(o.Measure, out double warmup, out double seconds);
+            Engine.Frame(backend.FrameTime);
+            Console.WriteLine("frame");
+            Bench.Measure(() => { Engine.Frame(backend.FrameTime); return !backend.CloseRequested; }, warmup, seconds);
+            Engine.Stop();
+            Console.WriteLine($"rss {Bench.PeakKiB()}");
+            return 0;
+        }
+        if (o.Screenshot != null)
+        {
+            while (Clock.RealTime < o.ScreenshotAfter && !backend.CloseRequested) Engine.Frame(backend.FrameTime);
+            backend.RequestScreenshot(Path.GetFullPath(o.Screenshot));
             Engine.Frame(backend.FrameTime);
             Engine.Stop();
             return 0;

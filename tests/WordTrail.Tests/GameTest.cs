@@ -35,6 +35,8 @@ public abstract class GameTest : IDisposable
         Log.ToStderr = false;
         Log.Reset();
         Faults.Clear();
+        // Copies an earlier test kept aside are not this test's start-up.
+        AtomicFile.KeptAside.Clear();
         Prefs.OpenInMemory();
         Settings.Load();
         GameRandom.Seed(12345);

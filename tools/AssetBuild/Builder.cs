@@ -55,7 +55,8 @@ public static class Builder
                     : Sounds.Render(item.e.Source);
                 if (bytes.Length == 0) return;
                 Directory.CreateDirectory(Path.GetDirectoryName(item.dst)!);
-                var tmp = item.dst + ".tmp";
+                // Two builds at once (parallel test builds) each write their own file before the move.
+                var tmp = $"{item.dst}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
                 File.WriteAllBytes(tmp, bytes);
                 File.Move(tmp, item.dst, overwrite: true);
             }

@@ -22,6 +22,16 @@ public sealed class Sprite
     internal byte[]? Pixels;
     /// <summary>Raised when Pixels change so the back end uploads them again.</summary>
     internal int Version;
+    /// <summary>Rows changed since the last upload (to the exclusive end); an empty range means the whole sprite.</summary>
+    internal int DirtyFrom, DirtyTo;
+
+    /// <summary>Marks rows as changed, so only they are uploaded again.</summary>
+    internal void Touch(int fromRow, int toRow)
+    {
+        if (DirtyTo <= DirtyFrom) { DirtyFrom = fromRow; DirtyTo = toRow; }
+        else { DirtyFrom = Math.Min(DirtyFrom, fromRow); DirtyTo = Math.Max(DirtyTo, toRow); }
+        Version++;
+    }
 
     public Sprite(string name, string? filePath, int width, int height)
     {

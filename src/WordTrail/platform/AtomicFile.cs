@@ -36,6 +36,9 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Copies kept aside since start-up (or since a scene that told the player took them).</summary>
+    public static readonly List<string> KeptAside = new();
+
     /// <summary>Most copies kept aside per file: past that a bad file is left where it is.</summary>
     internal const int MaxAside = 99;
 
@@ -44,6 +47,12 @@ public static class AtomicFile
     /// name.3.bad and on when older copies are there, so a second bad file never destroys the first.
     /// A copy already holding the same bytes is reused. Null (logged) when no copy could be made.
     /// </summary>
+    static string Kept(string bad)
+    {
+        lock (KeptAside) if (!KeptAside.Contains(bad)) KeptAside.Add(bad);
+        return bad;
+    }
+
     public static string? KeepAside(string path)
     {
         try
@@ -55,12 +64,12 @@ public static class AtomicFile
                 if (File.Exists(bad))
                 {
                     // The same file found bad again (the store is read on every visit) needs no new copy.
-                    if (new FileInfo(bad).Length == bytes.Length && File.ReadAllBytes(bad).AsSpan().SequenceEqual(bytes)) return bad;
+                    if (new FileInfo(bad).Length == bytes.Length && File.ReadAllBytes(bad).AsSpan().SequenceEqual(bytes)) return Kept(bad);
                     continue;
                 }
                 // Anything else in the way (a folder) is an error below, not a place to step over.
                 File.Copy(path, bad, overwrite: false);
-                return bad;
+                return Kept(bad);
             }
             Log.Info($"could not keep {Path.GetFileName(path)} aside: {MaxAside} copies are there already");
             return null;

@@ -64,7 +64,7 @@ public static class Engine
         Snapshot();
         foreach (var c in Active)
             if (c.enabled && c.StartCalled && !c.gameObject.Destroyed && c.gameObject.activeInHierarchy)
-                Guard(c, c.Update);
+                Guard(c, static b => b.Update());
 
         RunSequences(false);
         RunInvocations();
@@ -92,16 +92,20 @@ public static class Engine
     static void PauseAndFocus(IBackend b)
     {
         bool focused = b.Focused, paused = b.Minimized;
-        if (paused != _paused) { _paused = paused; Broadcast(c => c.OnApplicationPause(paused)); }
-        if (focused != _focused) { _focused = focused; Broadcast(c => c.OnApplicationFocus(focused)); }
+        if (paused != _paused) { _paused = paused; BroadcastPause(paused); }
+        if (focused != _focused) { _focused = focused; BroadcastFocus(focused); }
     }
+
+    // Apart from the check above: a lambda capturing its argument there would be made every frame.
+    static void BroadcastPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+    static void BroadcastFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
 
     /// <summary>Tells every active component that the application paused or resumed (tests call this too).</summary>
     public static void Broadcast(Action<Behaviour> call)
     {
         Snapshot();
         foreach (var c in Active.ToArray())
-            if (c.enabled && c.gameObject.activeInHierarchy) Guard(c, () => call(c));
+            if (c.enabled && c.gameObject.activeInHierarchy) Guard(c, call);
     }
 
     static void Snapshot()
@@ -159,9 +163,10 @@ public static class Engine
         }
     }
 
-    static void Guard(Behaviour c, Action a)
+    // The call takes the component, so a static lambda serves and no delegate is made each frame.
+    static void Guard(Behaviour c, Action<Behaviour> a)
     {
-        try { a(); }
+        try { a(c); }
         catch (Exception e) { Faults.Report(FaultKind.Exception, $"{c.GetType().Name} on {c.gameObject.name} failed: {e}"); }
     }
 }
@@ -169,10 +174,14 @@ public static class Engine
 /// <summary>Draws a scene's objects depth first in sibling order; masks clip what is below them.</summary>
 internal static class Renderer
 {
+    static readonly List<IImmediateGui> Guis = new();
+
     public static void Draw(Scene scene, IGraphics g)
     {
         // Drawing changes nothing in the tree, so the lists are walked as they are.
+        Guis.Clear();
         foreach (var root in scene.Roots) DrawObject(root, g);
+        GUI.Pass(Guis, g);
     }
 
     static void DrawObject(GameObject go, IGraphics g)
@@ -192,6 +201,7 @@ internal static class Renderer
                 try { gr.Draw(g); }
                 catch (Exception e) { Faults.Report(FaultKind.Exception, $"{gr.GetType().Name} on {go.name} not drawn: {e}"); }
             }
+            else if (c is IImmediateGui gui && c.enabled && c.StartCalled) Guis.Add(gui);
         foreach (var child in go.transform.Children) DrawObject(child.gameObject, g);
         for (int i = 0; i < clips; i++) g.PopClip();
     }

@@ -235,7 +235,7 @@ internal static class GlyphAtlas
                 pix[o] = pix[o + 1] = pix[o + 2] = 255;
                 pix[o + 3] = bmp[y * w + x];
             }
-        page.Version++;
+        page.Touch(_penY, _penY + h);
         g.Page = page;
         g.AtlasX = _penX; g.AtlasY = _penY;
         _penX += w + 1;

@@ -20,6 +20,7 @@ public static class Input
     static bool _held, _wasHeld;
     static Vector2 _pos, _lastPos;
     static readonly HashSet<Key> Pressed = new(), Held = new();
+    static readonly Key[] Keys = Enum.GetValues<Key>();
 
     public static Vector2 mousePosition => _pos;
     public static bool GetMouseButton(int button) => button == 0 && _held;
@@ -52,7 +53,7 @@ public static class Input
         inputString = dev.TypedText;
         Pressed.Clear();
         Held.Clear();
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in Keys)
         {
             if (dev.KeyPressed(k)) Pressed.Add(k);
             if (dev.KeyHeld(k)) Held.Add(k);

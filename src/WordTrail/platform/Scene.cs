@@ -71,6 +71,16 @@ public static class SceneManager
 {
     static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
     static string? _requested;
+    /// <summary>Root objects that outlive scene loads (process-wide components).</summary>
+    static readonly List<GameObject> Kept = new();
+
+    /// <summary>Keeps a root object (and its children) alive through the next scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go;
+        while (root.transform.parent != null) root = root.transform.parent.gameObject;
+        if (!Kept.Contains(root)) Kept.Add(root);
+    }
 
     public static Scene? Current { get; private set; }
     /// <summary>The scene whose builder is running; new objects join it.</summary>
@@ -78,6 +88,7 @@ public static class SceneManager
 
     public static void Register(string name, Action<Scene> builder) => Builders[name] = builder;
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+    public static IEnumerable<string> Names => Builders.Keys;
 
     /// <summary>Forgets every registered scene (tests start from the game's own registrations).</summary>
     public static void ClearRegistrations() => Builders.Clear();
@@ -118,6 +129,12 @@ public static class SceneManager
         Prefs.Save();
         var scene = new Scene(name);
         Current = scene;
+        Kept.RemoveAll(go => go.Destroyed);
+        foreach (var go in Kept)
+        {
+            scene.AddRoot(go);
+            foreach (var o in go.SelfAndDescendants()) o.Scene = scene;
+        }
         Building = scene;
         Lifecycle.Suspended++;
         try { builder(scene); }
@@ -137,7 +154,8 @@ public static class SceneManager
         var old = Current;
         Current = null;
         if (old == null) return;
-        foreach (var root in old.Roots.ToArray()) GameObject.Destroy(root);
+        foreach (var root in old.Roots.ToArray())
+            if (!Kept.Contains(root)) GameObject.Destroy(root);
         Lifecycle.FlushDestroyed();
         TweenRuntime.Clear();
         Ui.Reset();
@@ -145,6 +163,8 @@ public static class SceneManager
 
     internal static void Reset()
     {
+        // The runtime is stopping: nothing outlives it.
+        Kept.Clear();
         Unload();
         _requested = null;
     }

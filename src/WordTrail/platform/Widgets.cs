@@ -119,11 +119,17 @@ public sealed class SpriteRenderer : Graphic
     }
 }
 
-/// <summary>A material with named colour properties ("_TintColor", "_Color").</summary>
+/// <summary>A material with named colour properties ("_TintColor", "_Color") and a main texture.</summary>
 [Serializable]
 public sealed class Material
 {
     public readonly Dictionary<string, Color> Colors = new() { ["_Color"] = Color.White, ["_TintColor"] = Color.White };
+    /// <summary>Drawn in place of the renderer's sprite when set; repeats beyond its edges.</summary>
+    public Sprite? mainTexture;
+    /// <summary>Texture-space shift of the main texture (1 = one texture width); grows freely, drawn wrapped.</summary>
+    public Vector2 mainTextureOffset;
+    /// <summary>How many texture widths and heights the rectangle shows.</summary>
+    public Vector2 mainTextureScale = Vector2.One;
     public bool HasProperty(string name) => Colors.ContainsKey(name);
     public Color GetColor(string name) => Colors.TryGetValue(name, out var c) ? c : Color.White;
     public void SetColor(string name, Color c) => Colors[name] = c;
@@ -142,13 +148,22 @@ public sealed class MeshRenderer : Graphic
         var c = EffectiveColor() * material.GetColor("_TintColor") * material.GetColor("_Color");
         if (c.a <= 0.001f) return;
         var (x0, y0, x1, y1) = QuadDraw.Rect(transform);
+        if (material.mainTexture is { } tex)
+        {
+            // Only the fraction matters on a repeating texture, and it keeps the coordinates small.
+            var off = material.mainTextureOffset;
+            float u0 = off.X - MathF.Floor(off.X), v0 = -off.Y - MathF.Floor(-off.Y);
+            var sc = material.mainTextureScale;
+            QuadDraw.LocalRect(g, transform, tex, x0, y0, x1, y1, new Vector4(u0, v0, u0 + sc.X, v0 + sc.Y), c);
+            return;
+        }
         QuadDraw.LocalRect(g, transform, sprite, x0, y0, x1, y1, new Vector4(0, 0, 1, 1), c);
     }
 
     protected internal override void OnCloned(Func<object?, object?> remap)
     {
         base.OnCloned(remap);
-        var m = new Material();
+        var m = new Material { mainTexture = material.mainTexture, mainTextureOffset = material.mainTextureOffset, mainTextureScale = material.mainTextureScale };
         foreach (var (k, v) in material.Colors) m.Colors[k] = v;
         material = m;
     }

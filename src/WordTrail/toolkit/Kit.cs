@@ -275,6 +275,13 @@ public static class Kit
         return c;
     }
 
+    /// <summary>A group (or any object) that starts inactive: panels shown later.</summary>
+    public static Transform Hide(this Transform t)
+    {
+        t.gameObject.SetActive(false);
+        return t;
+    }
+
     /// <summary>The component's object, for what takes an object (tweens, SetActive links).</summary>
     public static GameObject Go(this Behaviour c) => c.gameObject;
 }

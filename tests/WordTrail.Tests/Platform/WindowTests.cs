@@ -54,4 +54,51 @@ public class WindowTests
         Assert.All("繁體中文單字练习简体∼♥", ch => Assert.True(FontChain.Covers(ch), $"no glyph for {ch}"));
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
+
+    [SkippableFact]
+    public void A_still_screen_is_not_drawn_again_but_the_frame_of_a_change_is()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display: run the tests through ./test.sh, which starts a virtual one");
+        Prefs.OpenInMemory();
+        Image? panel = null;
+        SceneManager.Register("Test_Still", scene =>
+        {
+            var go = new GameObject("Panel");
+            go.transform.size = new System.Numerics.Vector2(400, 400);
+            panel = go.AddComponent<Image>();
+            panel.color = new Color(1, 0, 0, 1);
+        });
+        var dir = Path.Combine(Path.GetTempPath(), "wt-still-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var backend = new RaylibBackend(540, 960, "still", hidden: true);
+            Engine.Start(backend, "Test_Still");
+            while (Clock.RealTime < 0.2) Engine.Frame(backend.FrameTime);
+            int drawn = backend.FramesDrawn, kept = backend.FramesKept;
+            for (int i = 0; i < 20; i++) Engine.Frame(backend.FrameTime);
+            Assert.True(backend.FramesDrawn - drawn <= 1, $"{backend.FramesDrawn - drawn} of 20 still frames drawn");
+            Assert.True(backend.FramesKept - kept >= 19);
+
+            panel!.color = new Color(0, 0, 1, 1);
+            drawn = backend.FramesDrawn;
+            Engine.Frame(backend.FrameTime);
+            Assert.Equal(drawn + 1, backend.FramesDrawn);
+
+            // What that frame showed is what a picture of the window shows now.
+            var shot = Path.Combine(dir, "still.png");
+            backend.RequestScreenshot(shot);
+            Engine.Frame(backend.FrameTime);
+            Engine.Stop();
+            var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            int o = (480 * img.Width + 270) * 3;
+            Assert.True(img.Data[o] < 40 && img.Data[o + 2] > 200, $"centre is ({img.Data[o]}, {img.Data[o + 1]}, {img.Data[o + 2]})");
+        }
+        finally
+        {
+            Engine.Stop();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+// A bare 540x960 window that draws a clear colour and one line of text at 60 frames a second.
+//   BareWindow [--still WARMUP,SECONDS] [--flags msaa,vsync,resizable]
+// Prints "frame" once the first frame is presented; with --still it keeps drawing, then prints the
+// processor use over the measured seconds ("cpu CORES") and the peak resident memory ("rss KIB").
+double warm = 0, still = 0;
+var flags = (ConfigFlags)0;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--still" && i + 1 < args.Length)
+    {
+        var p = args[++i].Split(',');
+        warm = double.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture);
+        still = double.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+    else if (args[i] == "--flags" && i + 1 < args.Length)
+    {
+        foreach (var f in args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries))
+            flags |= f switch
+            {
+                "msaa" => ConfigFlags.Msaa4xHint,
+                "vsync" => ConfigFlags.VSyncHint,
+                "resizable" => ConfigFlags.ResizableWindow,
+                _ => throw new ArgumentException($"unknown flag {f}"),
+            };
+    }
+    else
+    {
+        Console.Error.WriteLine($"unknown argument {args[i]}");
+        return 2;
+    }
+}
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+if (flags != 0) Raylib.SetConfigFlags(flags);
+Raylib.InitWindow(540, 960, "bare");
+if (!Raylib.IsWindowReady()) return 1;
+Raylib.SetTargetFPS(60);
+
+void Draw()
+{
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(253, 243, 225, 255));
+    Raylib.DrawText("a bare window", 40, 40, 40, Color.DarkGray);
+    Raylib.EndDrawing();
+}
+
+Draw();
+Console.WriteLine("frame");
+if (still > 0)
+{
+    var clock = Stopwatch.StartNew();
+    while (clock.Elapsed.TotalSeconds < warm) Draw();
+    var proc = Process.GetCurrentProcess();
+    proc.Refresh();
+    var cpu0 = proc.TotalProcessorTime;
+    clock.Restart();
+    while (clock.Elapsed.TotalSeconds < still) Draw();
+    proc.Refresh();
+    double cores = (proc.TotalProcessorTime - cpu0).TotalSeconds / clock.Elapsed.TotalSeconds;
+    Console.WriteLine($"cpu {cores.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)}");
+}
+Console.WriteLine($"rss {PeakKiB()}");
+Raylib.CloseWindow();
+return 0;
+
+static long PeakKiB()
+{
+    try
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:")) return long.Parse(line[6..].Trim().Split(' ')[0]);
+    }
+    catch (IOException) { }
+    return Process.GetCurrentProcess().PeakWorkingSet64 / 1024;
+}
