@@ -88,10 +88,11 @@ public sealed class Image : Graphic
         // Borders shrink together when the rectangle is smaller than they are.
         float kx = Math.Min(1f, (x1 - x0) / Math.Max(1e-3f, bl + br)), ky = Math.Min(1f, (y1 - y0) / Math.Max(1e-3f, bb + bt));
         bl *= kx; br *= kx; bb *= ky; bt *= ky;
-        float[] xs = { x0, x0 + bl, x1 - br, x1 };
-        float[] ys = { y0, y0 + bb, y1 - bt, y1 };
-        float[] us = { 0, l / s.Width, 1 - r / s.Width, 1 };
-        float[] vs = { 1, 1 - b / s.Height, t / s.Height, 0 };
+        // On the stack: a sliced panel is drawn every frame.
+        Span<float> xs = stackalloc float[] { x0, x0 + bl, x1 - br, x1 };
+        Span<float> ys = stackalloc float[] { y0, y0 + bb, y1 - bt, y1 };
+        Span<float> us = stackalloc float[] { 0, l / s.Width, 1 - r / s.Width, 1 };
+        Span<float> vs = stackalloc float[] { 1, 1 - b / s.Height, t / s.Height, 0 };
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {
@@ -245,8 +246,11 @@ public class Text : Graphic
                 {
                     var oc = outline.WithAlpha(outline.a * c.a);
                     float d = Math.Max(1.5f, layout.Size * 0.06f);
-                    foreach (var (ox, oy) in new[] { (-d, 0f), (d, 0f), (0f, -d), (0f, d) })
+                    for (int o = 0; o < 4; o++)
+                    {
+                        float ox = o == 0 ? -d : o == 1 ? d : 0f, oy = o == 2 ? -d : o == 3 ? d : 0f;
                         QuadDraw.LocalRect(g, transform, gl.Page, gx + ox, gyTop - gl.H * k + oy, gx + gl.W * k + ox, gyTop + oy, uv, oc);
+                    }
                 }
                 QuadDraw.LocalRect(g, transform, gl.Page, gx, gyTop - gl.H * k, gx + gl.W * k, gyTop, uv, c);
                 if (bold) QuadDraw.LocalRect(g, transform, gl.Page, gx + layout.Size * 0.03f, gyTop - gl.H * k, gx + gl.W * k + layout.Size * 0.03f, gyTop, uv, c);
@@ -265,7 +269,16 @@ internal sealed class TextLayout
     public int Size;
     public float LineHeight;
     public readonly List<Line> Lines = new();
-    public float Width => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    public float Width
+    {
+        get
+        {
+            // A plain loop: a fitted line asks for this every frame.
+            float w = 0;
+            foreach (var l in Lines) if (l.Width > w) w = l.Width;
+            return w;
+        }
+    }
     public float Height => Lines.Count * LineHeight;
 
     internal sealed class Line

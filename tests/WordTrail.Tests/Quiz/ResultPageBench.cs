@@ -129,7 +129,7 @@ public class ResultPageBench : ResultPageFixture
                 long t = Stopwatch.GetTimestamp();
                 SceneManager.LoadNow(SceneName);
                 Engine.Frame(1 / 60.0);   // the first frame draws every row's text once
-                loads.Add(Ms(Stopwatch.GetTimestamp() - t));
+                loads.Add(Ms(win.DrawnAt - t));
             }
             var (show, flip, scroll) = Play(() =>
             {
@@ -137,7 +137,7 @@ public class ResultPageBench : ResultPageFixture
                 Engine.Frame(1 / 60.0);
                 return Ms(win.DrawnAt - t);
             });
-            _out.WriteLine($"load with 30 rows and its first frame (window): first {loads[0]:0.0} ms, then {loads.Skip(1).Min():0.0}-{loads.Skip(1).Max():0.0} ms");
+            _out.WriteLine($"load with 30 rows and its first frame, to the present (window): first {loads[0]:0.0} ms, then {loads.Skip(1).Min():0.0}-{loads.Skip(1).Max():0.0} ms");
             _out.WriteLine($"update+draw p95 (window, before present): presentation {P95(show):0.000} ms, flip {P95(flip):0.000} ms, 30 rows scrolled {P95(scroll):0.000} ms");
         }
         finally
