@@ -111,7 +111,7 @@ public partial class UI_ResultPage
 
         // ---- move to a user book ----
         var move = body.Group("OtherBookAdd");
-        move.Blocker("OtherBookAddCover", Dim);
+        var moveCover = move.Blocker("OtherBookAddCover", Dim);
         move.Panel("OtherBookAddBG", default, new(600, 560), Prefabs.PanelTint);
         move.Text("OtherBookAddTitle", S("收藏單字本已滿！\n要移到哪一本單字本？", "收藏单字本已满！\n要移到哪一本单字本？"), new(0, 190), 34, 540, wrap: true, height: 120);
         var moveButtons = new Button[4];
@@ -126,14 +126,14 @@ public partial class UI_ResultPage
 
         // ---- review prompt ----
         var ask = body.Group("YesNoView");
-        ask.Blocker("YesNoCover", Dim);
+        var askCover = ask.Blocker("YesNoCover", Dim);
         ask.Panel("YesNoBG", default, new(600, 420), Prefabs.PanelTint);
         ask.Text("YesNoText", S("喜歡這個遊戲嗎？\n到商店給我們評分吧！", "喜欢这个游戏吗？\n到商店给我们评分吧！"), new(0, 70), 36, 540, wrap: true, height: 150);
         var yes = ask.Button("YesBtn", "UI/Buttons/Pill_Green", new(-130, -110), new(230, 90)).Label(S("好啊", "好啊"), 34);
         var no = ask.Button("NoBtn", "UI/Buttons/Pill_Grey", new(130, -110), new(230, 90)).Label(S("下次再說", "下次再说"), 34);
         ask.gameObject.SetActive(false);
         var thanks = body.Group("ThankView");
-        thanks.Blocker("ThankCover", Dim);
+        var thankCover = thanks.Blocker("ThankCover", Dim);
         thanks.Panel("ThankBG", default, new(600, 420), Prefabs.PanelTint);
         thanks.Text("ThankText", S("感謝您的支持！\n送您 3000 貓金幣", "感谢您的支持！\n送您 3000 猫金币"), new(0, 70), 36, 540, wrap: true, height: 150);
         var thank = thanks.Button("ThankViewBtn", "UI/Buttons/Pill_Orange", new(0, -110), new(260, 90)).Label(S("領取", "领取"), 36);
@@ -180,6 +180,7 @@ public partial class UI_ResultPage
             SE_ClearNormal = Clip("SE_ClearNormal"), SE_ClearCrown = Clip("SE_ClearCrown"), SE_FailHit = Clip("SE_FailHit"),
             SE_Fail = Clip("SE_Fail"), SE_OK = Clip("SE_OK"), SE_Add = Clip("SE_Add"), SE_WrongHint = Clip("SE_WrongHint"),
             SE_CostMoney = Clip("SE_CostMoney"), MyFade = cover, MyADManager = adManager,
+            Covers = new[] { blackBG.transform, moveCover.transform, askCover.transform, thankCover.transform },
         });
 
         next.onClick.AddListener(page.ResultNext);

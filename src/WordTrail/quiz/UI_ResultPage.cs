@@ -48,6 +48,8 @@ public partial class UI_ResultPage
 
     public UI_BlackFadeInOut? MyFade;
     public AD_Manager? MyADManager;
+    /// <summary>The full-screen covers inside the page's body (its dim and the panels' covers).</summary>
+    public Transform[] Covers = Array.Empty<Transform>();
 
     // ---- state ----
     public bool isAddCustomWord;
@@ -126,6 +128,8 @@ public partial class UI_ResultPage
         if (_shown || MyProcess != Process.Ready) return;
         _shown = true;
         SetUp();
+        // The quiz may have scaled the body since the covers were fitted to the screen.
+        foreach (var cover in Covers) cover.Stretch();
         ResultCal();
         StartSequence(ResultPageShow(), nameof(ResultPageShow));
     }

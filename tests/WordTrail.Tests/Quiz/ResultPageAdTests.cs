@@ -50,6 +50,16 @@ public class ResultPageAdTests : ResultPageFixture
     }
 
     [Fact]
+    public void A_play_count_at_the_int_limit_stays_there()
+    {
+        Prefs.SetInt(PrefKeys.PlayTimes, int.MaxValue);
+        Quiz(1, 10, 1000);
+        OpenPage();
+        ToReview();
+        Assert.Equal(int.MaxValue, Prefs.GetInt(PrefKeys.PlayTimes));
+    }
+
+    [Fact]
     public void On_a_tall_screen_the_button_stops_higher_and_stays_inside_the_canvas()
     {
         GameData.UserScreenRatio = 2.0f;

@@ -80,6 +80,20 @@ public class ResultPagePresentationTests : ResultPageFixture
     }
 
     [Fact]
+    public void The_dim_covers_the_screen_after_the_quiz_scales_the_page_down()
+    {
+        Quiz(1, 10, 1000);
+        OpenPage(500, 1000);
+        Page.Rec_ResultPage!.localScale = new Vector3(0.86f, 0.86f, 1);
+        Page.Show();
+        R.Frame();
+        Span<Vector2> c = stackalloc Vector2[4];
+        Page.BlackBG!.transform.WorldCorners(c);
+        Near(new Vector2(-320, -640), c[0], 0.5f);
+        Near(new Vector2(320, 640), c[2], 0.5f);
+    }
+
+    [Fact]
     public void A_failed_quiz_shows_the_fail_view_shakes_and_pays_nothing()
     {
         Prefs.SetInt(PrefKeys.Money, 500);
