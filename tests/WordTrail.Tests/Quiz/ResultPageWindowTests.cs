@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace WordTrail.Tests.Quiz;
+
+/// <summary>The result page in the real window: a passed quiz shows lit stars on the orange page, a failed one the grey page without them.</summary>
+public class ResultPageWindowTests
+{
+    static ImageResult Shot(string options, double after)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wt-result-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "shot.png");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "WordTrail.dll"), "--scene", ResultPageDev.Name, "--data-dir", dir,
+                     "--screenshot", shot, "--screenshot-after", after.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            psi.ArgumentList.Add(a);
+        psi.Environment["WORDTRAIL_DEV_RESULT"] = options;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the game did not finish");
+        Assert.True(p.ExitCode == 0 && File.Exists(shot), $"no screenshot (exit {p.ExitCode}): {err.Result}");
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return img;
+    }
+
+    static (int r, int g, int b) Px(ImageResult img, float canvasX, float canvasY)
+    {
+        int x = (int)(img.Width / 2f + canvasX * img.Height / 1280f), y = (int)(img.Height / 2f - canvasY * img.Height / 1280f);
+        int o = (y * img.Width + x) * 3;
+        return (img.Data[o], img.Data[o + 1], img.Data[o + 2]);
+    }
+
+    [SkippableFact]
+    public void A_passed_quiz_shows_its_stars_and_a_failed_one_does_not()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "no display: run the tests through ./test.sh, which starts a virtual one");
+        var pass = Shot("stars3", 3.6);
+        var star = Px(pass, -140, 310);
+        Assert.True(star.r > 230 && star.g > 170 && star.b < 120, $"first star {star}");
+        var head = Px(pass, 0, 420);
+        Assert.True(head.r > 220 && head.g > 130 && head.b < 110, $"page header {head}");
+
+        var fail = Shot("fail,cn", 2.6);
+        var slot = Px(fail, -140, 310);
+        Assert.False(slot.r > 230 && slot.g > 170 && slot.b < 120, $"a star shows on the fail view: {slot}");
+        var grey = Px(fail, 0, 420);
+        Assert.True(grey.b > grey.r, $"fail header is not the grey-blue one: {grey}");
+    }
+}
