@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string? dataDir = null, scene = null, shot = null;
+        string? quiz = null;
         bool bench = false;
         double shotAfter = 2;
         int width = 540, height = 960;
@@ -25,8 +26,9 @@ public static class Program
                     break;
                 case "--screenshot": shot = Next(); break;
                 case "--screenshot-after": shotAfter = double.Parse(Next(), System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--quiz": quiz = Next(); break;
                 case "--help":
-                    Console.WriteLine("wordtrail [--data-dir DIR] [--size WxH] [--scene NAME] [--bench] [--screenshot OUT.png [--screenshot-after S]]");
+                    Console.WriteLine("wordtrail [--data-dir DIR] [--size WxH] [--scene NAME] [--bench] [--screenshot OUT.png [--screenshot-after S]] [--quiz chapter=C,stage=S,...]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]} (try --help)");
@@ -40,6 +42,9 @@ public static class Program
         Voices.Install();
         Scenes.RegisterAll();
         if (bench) return Bench.Run(started);
+        // A scene opened directly gets the start-up load the title would run; --quiz then sets a quiz's context.
+        if (scene != null) GameData.DataInitialLoad();
+        if (quiz != null && !DevQuiz.Apply(quiz)) return 2;
 
         FontChain.EnsureLoaded();
         foreach (var pkg in FontChain.Missing)
