@@ -62,8 +62,10 @@ public sealed class QuizLayout
         l.NewBG = c.Image("NewBG", null, default, new(960, 1280)).Stretch();
         l.NewBG.color = Color.Clear;
 
-        l.Rec_Cat = c.Group("Rec_Cat", new(200, -400));
-        l.Cat = l.Rec_Cat.Group("Cat");
+        // The placement rectangles sit where the tall layout moves them; their contents are offset inside,
+        // so the same numbers place them on a normal and on a tall window.
+        l.Rec_Cat = c.Group("Rec_Cat", new(200, -320));
+        l.Cat = l.Rec_Cat.Group("Cat", new(0, -80));
         l.Cats = new GameObject[8];
         for (int i = 0; i < 8; i++)
         {
@@ -72,17 +74,19 @@ public sealed class QuizLayout
             l.Cats[i] = pose.gameObject;
         }
 
-        l.TimeScore = c.Group("TimeScore", new(0, 605));
-        l.TimeScore.Image("Clock", "UI/Quiz/Clock", new(-305, 0), new(56, 56));
-        l.TimeScore.Image("TimeBarFrame", "UI/Quiz/TimeBar_Frame", new(-30, 0), new(440, 54));
-        l.TimeBar = l.TimeScore.Bar("TimeBar", "UI/Quiz/TimeBar_0", new(-30, 0), new(416, 30));
-        l.TimeText = Outlined(l.TimeScore.Text("TimeText", "10.0", new(235, 0), 34, 80, Light));
+        l.TimeScore = c.Group("TimeScore", new(0, 470));
+        var bar = l.TimeScore.Group("Bar", new(0, 130));
+        bar.Image("Clock", "UI/Quiz/Clock", new(-280, 0), new(54, 54));
+        bar.Image("TimeBarFrame", "UI/Quiz/TimeBar_Frame", new(-35, 0), new(410, 52));
+        l.TimeBar = bar.Bar("TimeBar", "UI/Quiz/TimeBar_0", new(-35, 0), new(386, 28));
+        l.TimeText = Outlined(bar.Text("TimeText", "10.0", new(207, 0), 32, 70, Light));
 
-        l.Rec_Top = c.Group("Rec_Top", new(0, 545));
-        l.Rec_Top.Image("FaceFrame", "UI/Panels/FaceFrame", new(-300, 0), new(66, 66));
-        l.UserFace = l.Rec_Top.Image("UserFace", null, new(-300, 0), new(56, 56), preserveAspect: true);
-        l.QuestionCountText = Outlined(l.Rec_Top.Text("QuestionCountText", "1 /10", new(-170, 0), 36, 160, Light));
-        var score = l.Rec_Top.Group("Score", new(230, 0));
+        l.Rec_Top = c.Group("Rec_Top", new(0, 430));
+        var top = l.Rec_Top.Group("Row", new(0, 110));
+        top.Image("FaceFrame", "UI/Panels/FaceFrame", new(-290, 0), new(66, 66));
+        l.UserFace = top.Image("UserFace", null, new(-290, 0), new(56, 56), preserveAspect: true).Tint(Color.Clear);
+        l.QuestionCountText = Outlined(top.Text("QuestionCountText", "1 /10", new(-165, 0), 36, 160, Light));
+        var score = top.Group("Score", new(230, 0));
         l.ScoreNumber = Prefabs.Number(score, 5, 28, UINumber.Alignment.Right, 44, "ScoreNumber");
         return l;
     }
@@ -91,11 +95,12 @@ public sealed class QuizLayout
     public QuizLayout Board(bool withDescription)
     {
         Rec_BlackBoard = Canvas.Group("Rec_BlackBoard");
-        Blackboard = Rec_BlackBoard.Image("Blackboard", "UI/Quiz/Blackboard", new(0, 690), new(600, 240));
+        // Starts out of sight above; between questions it only rises to 690.
+        Blackboard = Rec_BlackBoard.Image("Blackboard", "UI/Quiz/Blackboard", new(0, 820), new(600, 240));
         var board = Blackboard.transform;
-        Question = board.Text("Question", "", new(0, withDescription ? 28 : 0), 50, 540, Light, height: 110);
+        Question = board.Text("Question", "", new(0, withDescription ? 36 : 0), 50, 520, Light, height: 100);
         if (withDescription)
-            Description = board.Text("Description", "", new(0, -72), 26, 540, new Color(1f, 0.95f, 0.7f, 1f), wrap: true, height: 70).Hide();
+            Description = board.Text("Description", "", new(0, -42), 26, 520, new Color(1f, 0.95f, 0.7f, 1f), wrap: true, height: 64).Hide();
         return this;
     }
 
@@ -157,11 +162,12 @@ public sealed class QuizLayout
             .ReplayOnEnable()
             .AddTo(right.gameObject);
 
-        var wrong = c.Image("UI_Wrong", "UI/Quiz/Mark_Wrong", new(0, 20), new(240, 240)).Hide();
+        // The marks sit at the answer's left end, so its meaning stays readable.
+        var wrong = c.Image("UI_Wrong", "UI/Quiz/Mark_Wrong", new(-225, 25), new(170, 170)).Hide();
         UI_Wrong = Pop(wrong.gameObject);
-        var ring = c.Image("UI_Correct", "UI/Quiz/Mark_Correct", new(0, 20), new(240, 240)).Hide();
+        var ring = c.Image("UI_Correct", "UI/Quiz/Mark_Correct", new(-225, 25), new(170, 170)).Hide();
         UI_Correct = Pop(ring.gameObject);
-        var points = ring.transform.Group("Points", new(200, 70));
+        var points = ring.transform.Group("Points", new(430, 75));
         AddScoreNumber = Prefabs.Number(points, 4, 34, UINumber.Alignment.Center, 56, "AddScoreNumber");
         UI_AnsResult = c.Image("UI_AnsResult", "UI/Quiz/Grade_3", new(240, 250), new(150, 150)).Hide();
         Pop(UI_AnsResult.gameObject);
@@ -190,12 +196,12 @@ public sealed class QuizLayout
         var chap = Outlined(bt.Text("ChapName", "", new(50, 34), 44, 420, Light));
         var item = bt.Text("StageItem", "Stage", new(-20, -40), 32, 170, Light, TextAnchor.MiddleRight);
         Outlined(item);
-        var number = Outlined(bt.Text("StageNumber", "", new(140, -40), 40, 150, Light, TextAnchor.MiddleLeft));
+        var number = Outlined(bt.Text("StageNumber", "", new(152, -40), 40, 150, Light, TextAnchor.MiddleLeft));
         GameStartShow = banner.transform.Add(new UI_GameStartShow { ChapName = chap, ModeIcon = icon, StageNumber = number, StageItem = item.gameObject });
 
-        var pauseRect = c.Group("Rec_PauseBtn", new(305, 575));
+        var pauseRect = c.Group("Rec_PauseBtn", new(218, 401));
         pauseRect.gameObject.SetActive(false);
-        PauseBtn = pauseRect.Button("PauseBtn", "UI/Buttons/Round_Orange", default, new(78, 78)).Icon("UI/Icons/Pause", new(46, 46));
+        PauseBtn = pauseRect.Button("PauseBtn", "UI/Buttons/Round_Orange", new(60, 174), new(70, 70)).Icon("UI/Icons/Pause", new(42, 42));
 
         var pause = c.Group("GamePauseView");
         pause.gameObject.SetActive(false);

@@ -99,6 +99,10 @@ public abstract class QuizFrame : Behaviour
         BGImageSet();
         if (!EnoughWords())
         {
+            // Nothing of a quiz shows behind the message.
+            TimeScore?.gameObject.SetActive(false);
+            Rec_Top?.gameObject.SetActive(false);
+            Rec_PlayOSBtn?.gameObject.SetActive(false);
             StartSequence(TooFewWords());
             return;
         }
@@ -111,7 +115,11 @@ public abstract class QuizFrame : Behaviour
         UIInitialize();
         PrepareVoices();
         StartSequence(InScene());
-        if (UserFace != null) UserFace.sprite = Res.LoadSprite("LoadImage/AllFace/Face_" + GameData.UserFaceNum);
+        if (UserFace != null)
+        {
+            UserFace.sprite = Res.LoadSprite("LoadImage/AllFace/Face_" + GameData.UserFaceNum);
+            UserFace.color = UserFace.sprite != null ? Color.White : Color.Clear;
+        }
     }
 
     /// <summary>Chooses the word source, the question count and the background by the quiz context.</summary>
