@@ -16,6 +16,9 @@ public sealed class QuizLayout
     static readonly Color Shade = new(0.18f, 0.12f, 0.08f, 0.9f);
     static bool CN => GameData.UserLanguage == "CN";
 
+    /// <summary>The name the panels keep where the quiz names none: the recent-wrong-words test.</summary>
+    public static string DefaultName => CN ? "最近答错的单词" : "最近答錯的單字";
+
     public readonly Transform Canvas;
     public Image NewBG = null!;
     public Transform Rec_Cat = null!, Cat = null!;
@@ -193,7 +196,7 @@ public sealed class QuizLayout
         var banner = Rec_StartShow.Image("GameStartShow", "UI/Panels/Banner", default, new(660, 200)).Hide();
         var bt = banner.transform;
         var icon = bt.Image("ModeIcon", "LoadImage/Btn_Mode1", new(-235, 8), new(120, 120), preserveAspect: true);
-        var chap = Outlined(bt.Text("ChapName", "", new(50, 34), 44, 420, Light));
+        var chap = Outlined(bt.Text("ChapName", DefaultName, new(50, 34), 44, 420, Light));
         var item = bt.Text("StageItem", "Stage", new(-20, -40), 32, 170, Light, TextAnchor.MiddleRight);
         Outlined(item);
         var number = Outlined(bt.Text("StageNumber", "", new(152, -40), 40, 150, Light, TextAnchor.MiddleLeft));
@@ -209,7 +212,7 @@ public sealed class QuizLayout
         var panel = pause.Image("PausePanel", "UI/Panels/Panel", default, new(560, 620));
         var pt = panel.transform;
         pt.Text("PauseTitle", CN ? "暂停" : "暫停", new(0, 225), 52, 480, Kit.Ink);
-        var pauseName = pt.Text("ChapName", "", new(0, 120), 40, 480, Kit.Ink, wrap: true, height: 110);
+        var pauseName = pt.Text("ChapName", DefaultName, new(0, 120), 40, 480, Kit.Ink, wrap: true, height: 110);
         var stage = pt.Text("StageNumber", "Stage ---", new(0, 40), 36, 480, Kit.Ink);
         ContinueBtn = pt.Button("ContinueBtn", "UI/Buttons/Pill_Green", new(0, -85), new(330, 100)).Label(CN ? "继续" : "繼續", 40);
         ExitBtn = pt.Button("ExitBtn", "UI/Buttons/Pill_Orange", new(0, -205), new(330, 100)).Label(CN ? "离开" : "離開", 40);

@@ -402,7 +402,7 @@ public class MeaningQuizTests : GameTest
             yield return new object[] { lang, "day mission", 9, 3, "BG_Mission", "BG_DayMission", Main_Mission.MissionName(3, lang), "", "Stage ---", "Scene_Mission2020" };
             yield return new object[] { lang, "book", 7, 1, "Library", "BG_CustomGame", lang == "CN" ? "词库挑战" : "字庫挑戰", "---", "Stage ---", "Scene_CustomWord" };
             yield return new object[] { lang, "note", 10, 1, "Library", "BG_CustomGame", lang == "CN" ? "自建词库挑战" : "自建單字本3", null!, "Stage ---", "Scene_UserBuildWord" };
-            yield return new object[] { lang, "wrong words", 8, 1, "Library", "BG_CustomGame", "", "---", "Stage ---", "Scene_Menu" };
+            yield return new object[] { lang, "wrong words", 8, 1, "Library", "BG_CustomGame", lang == "CN" ? "最近答错的单词" : "最近答錯的單字", "---", "Stage ---", "Scene_Menu" };
         }
     }
 
@@ -596,6 +596,50 @@ public class MeaningQuizTests : GameTest
         Until(() => g.QuestionProgress == 3);
         Assert.All(g.AnswerText, t => Assert.Equal("同", t.text));
         Assert.Equal(9, g.WrongDataId);
+    }
+
+    // ---- bad input and missing resources ----
+
+    [Fact]
+    public void Long_headwords_meanings_and_descriptions_fit_their_boxes()
+    {
+        GameData.Chapter = 7;
+        Main_CustomWord.CurBookNum = 1;
+        var store = WordStores.Book(1)!;
+        for (int i = 0; i < 10; i++)
+            WordStore.Add(store, "at your earliest convenienc" + (char)('a' + i), "在您方便的時候請盡早回覆我們這封信件的內容謝謝" + i,
+                "（片語）書信用語，請對方在方便時盡快回覆①②");
+        OpenQuestion();
+        var g = Game;
+        foreach (var t in new[] { g.Question!, g.Description!, g.AnswerText[g.AnswerId], g.CorrectAnswerText! })
+        {
+            var box = t.transform.size;
+            var layout = t.Layout();
+            Assert.True(layout.Width <= box.X + 0.5f && layout.Height <= box.Y + 0.5f,
+                $"{t.name} '{t.text}' lays out {layout.Width} x {layout.Height} in {box}");
+        }
+        Assert.Equal(28, g.Question!.text.Length);
+        Assert.All("①②", ch => Assert.True(FontChain.Covers(ch), $"no glyph for {ch}"));
+    }
+
+    [Fact]
+    public void Without_any_art_or_sound_the_quiz_keeps_its_timing()
+    {
+        var res = UseFixtureResources();
+        Res.UseDefaultRoot();
+        string page = File.ReadAllText(Path.Combine(Res.Root, "VocabularyData", "chapter1-1.txt"));
+        Res.Root = res;
+        WriteRes("VocabularyData/chapter1-1", page);
+        Runner.ExpectFault(FaultKind.MissingResource, "");
+        var r = Open();
+        var g = Game;
+        Until(() => g.MyProcess == Main_Game01.Process.Question);
+        Near(3.8f, (float)Clock.PreciseTime, 2.5f / 60);
+        Assert.Null(g.NewBG!.sprite);
+        g.OnAnswerBtn(g.AnswerId);
+        Near(2.5f, (float)Until(() => g.MyProcess == Main_Game01.Process.Question), 2.5f / 60);
+        Assert.Equal(100, AnsResultData.score);
+        Assert.NotEmpty(r.ExpectedFaults);
     }
 
     // ---- layout ----
