@@ -17,9 +17,8 @@ public abstract class QuizFrame : Behaviour
     protected const int Ready = 0, Open = 1, Waiting = 2, Paused = 3;
     protected int Busy = Ready;
 
-    /// <summary>Above this ratio (height / width) the tall-screen layout numbers apply.</summary>
-    protected virtual float TallRatio => 1.84f;
-    protected bool IsTall => GameData.UserScreenRatio > TallRatio;
+    /// <summary>Whether the tall-screen layout numbers apply (the meaning quiz: ratio above 1.84).</summary>
+    protected virtual bool IsTall => GameData.UserScreenRatio > 1.84f;
 
     /// <summary>A long frame (a stall, a dragged window) must not eat a question's clock.</summary>
     public const float MaxClockStep = 0.1f;
@@ -214,7 +213,7 @@ public abstract class QuizFrame : Behaviour
     /// <summary>The answer panel (the parent of the answer area) and the pause button, hidden until the intro shows them.</summary>
     protected GameObject? AnswerPanel => AnswerArea?.parent?.gameObject;
 
-    protected IEnumerator InScene()
+    protected virtual IEnumerator InScene()
     {
         QuestionSet();
         MyFade?.FadeIn(FadeInTime);
@@ -252,7 +251,7 @@ public abstract class QuizFrame : Behaviour
     protected virtual bool CanPlayVoice => true;
 
     /// <summary>Plays "Sound/Voice/" + <see cref="Voicestring"/> once; false when there is no such clip.</summary>
-    public bool PlayVoice()
+    public virtual bool PlayVoice()
     {
         if (string.IsNullOrEmpty(Voicestring)) return false;
         var clip = Res.LoadAudio(Voices.VoicePrefix + Voicestring);
@@ -300,7 +299,7 @@ public abstract class QuizFrame : Behaviour
     // ---- grading ----
 
     /// <summary>Grades the answer on the button <paramref name="InputId"/> (-1: the clock ran out) and shows it.</summary>
-    public void AnswerCheck(int InputId)
+    public virtual void AnswerCheck(int InputId)
     {
         if (isPlayNoTime)
         {

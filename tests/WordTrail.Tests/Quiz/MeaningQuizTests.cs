@@ -54,7 +54,11 @@ public class MeaningQuizTests : GameTest
     [Fact]
     public void The_intro_opens_the_first_question_at_3_8_s_with_the_answers_and_pause_shown_at_its_eighth_step()
     {
+        // A ratio left from another scene is recomputed from the window.
+        GameData.UserScreenRatio = 2.5f;
         var r = Open();
+        Near(960f / 540f, GameData.UserScreenRatio);
+        Near(new Vector3(0, 430, 0), Game.Rec_Top!.localPosition);
         Assert.Equal("1 /10", Runner.Find("QuestionCountText").GetComponent<Text>()!.text);
         Assert.Equal(50, Runner.Find("Question").GetComponent<Text>()!.fontSize);
         r.Advance(1.0);
@@ -188,6 +192,28 @@ public class MeaningQuizTests : GameTest
         Assert.True(Active("CorrectAnswerObj"));
         Until(() => g.MyProcess == Main_Game01.Process.Question);
         Assert.Equal("AnswerArea", chosen.transform.parent!.name);
+    }
+
+    [Fact]
+    public void Poses_follow_the_moment_one_at_a_time()
+    {
+        OpenQuestion();
+        var g = Game;
+        var seen = new Dictionary<int, HashSet<int>>();
+        foreach (int mode in new[] { -1, -2, 0, 1, 2, 3 })
+        {
+            seen[mode] = new HashSet<int>();
+            for (int i = 0; i < 60; i++)
+            {
+                g.CatActionSet(mode);
+                seen[mode].Add(g.NowCatId);
+                Assert.Equal(new[] { g.NowCatId }, Enumerable.Range(0, 8).Where(k => g.Cats[k].activeSelf));
+            }
+        }
+        Assert.Equal(new[] { 0 }, seen[-1]);
+        Assert.Equal(new[] { 7 }, seen[-2]);
+        Assert.Equal(new[] { 1, 2, 3 }, seen[0].Order());
+        foreach (int grade in new[] { 1, 2, 3 }) Assert.Equal(new[] { 4, 5, 6 }, seen[grade].Order());
     }
 
     // ---- points ----
