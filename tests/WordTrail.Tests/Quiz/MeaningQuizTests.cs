@@ -310,7 +310,16 @@ public class MeaningQuizTests : GameTest
             for (int j = 1; j <= 3; j++)
                 Assert.Equal(pool[3 * (k - 1) + j - 1], g.AnswerText[(g.AnswerId + j) % 4].text);
             Assert.Equal(g.QuestionData.EnglishList[k - 1], g.Question!.text);
-            if (k % 2 == 1) g.OnAnswerBtn(g.AnswerId);
+            if (k % 2 == 1)
+            {
+                g.OnAnswerBtn(g.AnswerId);
+                // Each right mark comes back whole after the last one faded and shrank away.
+                r.Advance(0.6);
+                var ring = Runner.Find("UI_Correct");
+                Assert.True(ring.activeSelf);
+                Near(1f, ring.GetComponent<Image>()!.color.a);
+                Near(Vector3.One, ring.transform.localScale);
+            }
             else g.OnAnswerBtn((g.AnswerId + 1) % 4);
             if (k < 10) Until(() => g.MyProcess == Main_Game01.Process.Question);
         }
@@ -441,6 +450,7 @@ public class MeaningQuizTests : GameTest
         GameData.Chapter = chapter;
         GameData.Stage = stage;
         GameData.IfDayMission = what == "day mission";
+        GameData.IfPLayMisson = what == "mission";
         if (chapter == 7) FillBook(12, book: 1);
         if (chapter == 10) FillBook(12, book: 7, note: 3);
         if (chapter == 8)
