@@ -102,17 +102,25 @@ public class MeaningQuizBench : GameTest
         FontChain.EnsureLoaded();
         using var win = new RaylibBackend(540, 960, "bench");
         Engine.Start(win, null);
+        // The window's very first frame (drawing set-up, first glyphs) as the game has it: before the quiz.
+        var cold = Stopwatch.StartNew();
+        SceneManager.LoadNow(Gallery.SceneName);
+        Engine.Frame(1 / 60.0);
+        double firstWindowFrame = cold.Elapsed.TotalMilliseconds;
         var times = new List<double>();
+        var builds = new List<double>();
         for (int i = 0; i < 6; i++)
         {
             // Later loads are other chapters: a new background and new words each time.
             GameData.Chapter = i;
             var sw = Stopwatch.StartNew();
             SceneManager.LoadNow(Main_Game01.SceneName);
+            double built = sw.Elapsed.TotalMilliseconds;
             Engine.Frame(1 / 60.0);
             times.Add(sw.Elapsed.TotalMilliseconds);
+            builds.Add(built);
         }
         Engine.Stop();
-        _out.WriteLine($"LoadScene to first presented frame (window): first {times[0]:F1} ms (textures and glyphs cold), then other chapters {string.Join(", ", times.Skip(1).Select(t => t.ToString("F1")))} ms");
+        _out.WriteLine($"window's first frame (another scene): {firstWindowFrame:F1} ms; LoadScene to first presented frame of the quiz (window): first {times[0]:F1} ms (its textures and glyphs new; {builds[0]:F1} ms of it building and starting the scene), then other chapters {string.Join(", ", times.Skip(1).Select(t => t.ToString("F1")))} ms");
     }
 }

@@ -561,6 +561,7 @@ public class MeaningQuizTests : GameTest
         new object[] { "a 5-word book", 7, 1, false, "Scene_CustomWord" },
         new object[] { "a missing page", 1, 1, true, "Scene_Menu" },
         new object[] { "a stage past the chapter", 0, 71, false, "Scene_Menu" },
+        new object[] { "stage 0", 1, 0, false, "Scene_Menu" },
         new object[] { "a mission outside 1-100", 9, 101, false, "Scene_Mission2020" },
         new object[] { "an empty note", 10, 1, false, "Scene_UserBuildWord" },
         new object[] { "a few wrong words", 8, 1, false, "Scene_Menu" },
