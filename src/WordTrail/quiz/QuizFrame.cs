@@ -402,6 +402,8 @@ public abstract class QuizFrame : Behaviour
             yield return new WaitSeconds(0.1f);
             UI_Wrong?.gameObject.SetActive(false);
             CorrectAnswerObj?.gameObject.SetActive(false);
+            // A right pick with no time left is still showing: it goes too, so it comes back in its slot.
+            chosen?.gameObject.SetActive(false);
         }
         if (chosen != null)
         {

@@ -252,6 +252,12 @@ public class MeaningQuizTests : GameTest
             Assert.True(Active("UI_Wrong"));
             Assert.InRange(g.NowCatId, 1, 3);
         }
+        // Whatever the grade, the picked answer is back in its slot for the next question.
+        int picked = g.selectId;
+        g.TimeRate = 1.25f;
+        Until(() => g.MyProcess == Main_Game01.Process.Question);
+        r.Advance(0.5);
+        Near(new Vector3(0, 20 + 165 - 120 * picked, 0), Runner.Find("AnswerBtn" + picked).transform.position, 0.5f);
     }
 
     [Fact]
