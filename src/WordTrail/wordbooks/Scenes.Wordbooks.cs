@@ -1,0 +1,11 @@
+using WordTrail.Platform;
+
+namespace WordTrail;
+
+public static partial class Scenes
+{
+    static partial void RegisterWordbooks()
+    {
+        SceneManager.Register(Main_CustomWord.SceneName, Main_CustomWord.Build);
+    }
+}
