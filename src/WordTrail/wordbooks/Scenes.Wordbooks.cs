@@ -7,5 +7,6 @@ public static partial class Scenes
     static partial void RegisterWordbooks()
     {
         SceneManager.Register(Main_CustomWord.SceneName, Main_CustomWord.Build);
+        SceneManager.Register(Main_UserWord.SceneName, Main_UserWord.Build);
     }
 }
