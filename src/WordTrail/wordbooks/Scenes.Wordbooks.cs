@@ -8,5 +8,6 @@ public static partial class Scenes
     {
         SceneManager.Register(Main_CustomWord.SceneName, Main_CustomWord.Build);
         SceneManager.Register(Main_UserWord.SceneName, Main_UserWord.Build);
+        SceneManager.Register(Main_WrongWord.SceneName, Main_WrongWord.Build);
     }
 }
