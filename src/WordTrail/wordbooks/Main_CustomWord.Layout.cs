@@ -35,9 +35,9 @@ public partial class Main_CustomWord
             int book = b;
             string btnName = b <= 2 ? "BookBtn" + b : $"UserBook{b - 2}Btn";
             var btn = bookMenu.Button(btnName, "UI/Books/Book_" + b, at[b - 1], null, () => c.OpenBook(book));
-            names[b - 1] = btn.transform.Text("BookName" + b, ShelfTW[b - 1], new(6, 20), 30, 130, Color.White)
-                .With(t => t.outline = Kit.Ink);
-            fills[b - 1] = btn.transform.Text(fillNames[b - 1], "0/200", new(0, -145), 28, 160);
+            // The name sits on the cover's white label.
+            names[b - 1] = btn.transform.Text("BookName" + b, ShelfTW[b - 1], new(14, 52), 24, 84, Kit.Ink, height: 36);
+            fills[b - 1] = btn.transform.Text(fillNames[b - 1], "0/200", new(0, -160), 30, 170, Color.White).With(t => t.outline = Kit.Ink);
             if (b > 2)
             {
                 userBtns[b - 3] = btn;
@@ -47,7 +47,7 @@ public partial class Main_CustomWord
             }
         }
         var buy = bookMenu.Button("BuyBookBtn", "UI/Books/Book_Buy", new Vector2(BuyButtonAt[0].X, BuyButtonAt[0].Y), null, () => c.TapBuyBookBtn());
-        buy.transform.Text("BuyText", T("購買", "购买"), new(0, -145), 28, 160);
+        buy.transform.Text("BuyText", T("購買", "购买"), new(0, -160), 30, 170, Color.White).With(t => t.outline = Kit.Ink);
 
         // Top bar of the shelf.
         var top = canvas.Group("TopUI");
@@ -82,7 +82,7 @@ public partial class Main_CustomWord
 
         var inBook = canvas.Group("inBookButtonView").Hide();
         inBook.Image("InBookBar", "UI/Panels/TopBar", new(0, 575), new(720, 130)).Pin(Edge.Width);
-        inBook.Button("CloseBookBtn", "UI/Buttons/Round_Orange", new(-190, 580), new(90, 90), () => c.closeBook()).Icon("UI/Icons/Left", new(60, 60));
+        inBook.Button("CloseBookBtn", "UI/Buttons/Round_Orange", new(-170, 580), new(90, 90), () => c.closeBook()).Icon("UI/Icons/Left", new(60, 60));
         var inBookName = inBook.Text("InBookName", "", new(20, 580), 44, 250, Color.White).With(t => t.outline = Kit.Ink);
         var count = inBook.Text("WordCountText", "0/200", new(240, 580), 34, 150, Color.White).With(t => t.outline = Kit.Ink);
         var upUI = inBook.Group("UpUI", new(300, 500));
@@ -99,9 +99,10 @@ public partial class Main_CustomWord
         {
             int page = p;
             pageBtns[p - 1] = pageObj.Button($"Page{p}Btn", "UI/Panels/Tab_Off", new(BookPages.MarkerX[p - 1], 0), new(118, 76), () => c.TabPageButton(page));
-            pageTexts[p - 1] = pageBtns[p - 1].transform.Text("BtnText" + p, p.ToString(), default, 36, 100, Color.White).With(t => t.outline = Kit.Ink);
+            pageTexts[p - 1] = pageBtns[p - 1].transform.Text("BtnText" + p, p.ToString(), default, 40, 100, Color.White).With(t => { t.outline = Kit.Ink; t.bold = true; });
         }
-        var on = pageObj.Image("ON", "UI/Panels/Tab_On", new(BookPages.MarkerX[0], 2), new(118, 76)).With(i => i.color = new Color(1, 1, 1, 0.45f));
+        var on = pageObj.Group("ON", new(BookPages.MarkerX[0], 2));
+        on.Rect("ONBar", Color.Hex("#f4a259"), new(0, -44), new(96, 10));
 
         var down = inBook.Group("DownpUI", new(0, -560));
         var downBook = down.Group("InBookDown");
@@ -146,7 +147,7 @@ public partial class Main_CustomWord
         Action[] taps = { () => c.tapGameMode1(), () => c.tapGameMode2(), () => c.tapGameMode3() };
         for (int m = 0; m < 3; m++)
             modeBtns[m] = recSel.Button("ModeBtn" + (m + 1), "LoadImage/Btn_Mode" + (m + 1), new(-180 + 180 * m, -40), new(150, 150), taps[m]);
-        var arrow = recSel.Image("ModeArrow", "UI/Map/Arrow", new(-180, 88), new(60, 75), preserveAspect: true).Rotate(180);
+        var arrow = recSel.Image("ModeArrow", "UI/Map/Arrow", new(-180, 88), new(60, 75), preserveAspect: true).Rotate(-90);
         var modeName = recSel.Text("ModeName", T("問答玩法", "问答玩法"), new(0, -160), 38, 400);
         recSel.Button("GoTestBtn", "UI/Buttons/Pill_Green", new(0, -245), new(260, 96), () => c.tapGoTest()).Label(T("開始測驗", "开始测验"), 36);
         recSel.Button("ModeClose", "UI/Buttons/Round_Red", new(280, 270), new(80, 80), () => c.CloseSelectMode()).Icon("UI/Icons/Close", new(50, 50));
@@ -189,7 +190,7 @@ public partial class Main_CustomWord
             scrollView = bookViewObj.gameObject, inBookButtonView = inBook.gameObject, PageBtnObj = pageObj.gameObject, cat = catPic.gameObject,
             List = list, Scroll = bar, WordLibContent = content, RowTemplate = template,
             InBookName = inBookName, WordCountText = count, CurWord = curWord, SortBtnTime = sortTime, SortBtnABC = sortAbc,
-            PageBtns = pageBtns, PageTexts = pageTexts, ON = on.transform, WordMark = mark.gameObject,
+            PageBtns = pageBtns, PageTexts = pageTexts, ON = on, WordMark = mark.gameObject,
             WebBtn = web, MoveBtn = move, BtnHint = hint,
             WordFunctionView = moveView.gameObject, WordFunMessageView = msgView.gameObject, MoveToBookBtns = moveBtns, WordFunMessage = msgText,
             SelectModeView = modeView.gameObject, ModeBtns = modeBtns, ModeArrow = arrow.transform, ModeName = modeName,

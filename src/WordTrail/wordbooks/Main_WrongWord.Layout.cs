@@ -46,9 +46,10 @@ public partial class Main_WrongWord
         for (int p = 1; p <= 5; p++)
         {
             pageBtns[p - 1] = pageObj.Button($"Page{p}Btn", "UI/Panels/Tab_Off", new(BookPages.MarkerX[p - 1], 0), new(118, 76), tabs[p - 1]);
-            pageTexts[p - 1] = pageBtns[p - 1].transform.Text("BtnText" + p, p.ToString(), default, 36, 100, Color.White).With(t => t.outline = Kit.Ink);
+            pageTexts[p - 1] = pageBtns[p - 1].transform.Text("BtnText" + p, p.ToString(), default, 40, 100, Color.White).With(t => { t.outline = Kit.Ink; t.bold = true; });
         }
-        var on = pageObj.Image("ON", "UI/Panels/Tab_On", new(BookPages.MarkerX[0], 2), new(118, 76)).With(i => i.color = new Color(1, 1, 1, 0.45f));
+        var on = pageObj.Group("ON", new(BookPages.MarkerX[0], 2));
+        on.Rect("ONBar", Color.Hex("#f4a259"), new(0, -44), new(96, 10));
 
         var down = canvas.Group("DownUI", new(0, -570));
         down.Image("BottomBar", "UI/Panels/BottomBar", new(0, -10), new(720, 150)).Pin(Edge.Width);
@@ -76,7 +77,7 @@ public partial class Main_WrongWord
             EffectSource = effects, MusicSource = music, VoiceSource = voice, MyFade = fade, messageBox = box,
             TitleText = title, WordCountText = count, List = list, Scroll = bar, ScrollbarTransform = barAnchor, WordLibContent = content,
             RowTemplate = template, PageBtnObj = pageObj.gameObject, SelectModeView = modeView.gameObject,
-            PageBtns = pageBtns, PageTexts = pageTexts, ON = on.transform,
+            PageBtns = pageBtns, PageTexts = pageTexts, ON = on,
             SE_Back = Res.LoadAudio("Sound/Scene/SE_Back"), SE_OK = Res.LoadAudio("Sound/Scene/SE_OK"), SE_Delete = Res.LoadAudio("Sound/Scene/SE_Delete"),
             SE_GO = Res.LoadAudio("Sound/Scene/SE_GO"), SE_CloseWindows = Res.LoadAudio("Sound/Scene/SE_CloseWindows"), SE_Start = Res.LoadAudio("Sound/Scene/SE_Start"),
         });
