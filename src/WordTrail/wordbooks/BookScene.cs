@@ -72,10 +72,11 @@ public abstract class BookScene : Behaviour
     }
 
     /// <summary>Says once that store files could not be read and were kept aside.</summary>
-    protected void ReportUnreadable()
+    protected bool ReportUnreadable()
     {
         var bad = WordStores.TakeUnreadable();
-        if (bad.Count == 0) return;
+        if (bad.Count == 0) return false;
         Message(BookText.Pick("單字檔無法讀取，原檔已保留為 .bad：", "单词档无法读取，原档已保留为 .bad：") + string.Join("、", bad), 2.5f);
+        return true;
     }
 }

@@ -73,8 +73,8 @@ public partial class Main_WrongWord : BookScene
     {
         ApplyLayout();
         yield return Enter(0.3f, 0.3f);
-        if (WordObjs.Count == 0) Message(BookText.Pick("無任何單字，快去挑戰關卡吧！", "无任何单字，快去挑战关卡吧！"));
-        else ReportUnreadable();
+        // An unreadable list is the news; an empty one only when it was read.
+        if (!ReportUnreadable() && WordObjs.Count == 0) Message(BookText.Pick("無任何單字，快去挑戰關卡吧！", "无任何单字，快去挑战关卡吧！"));
     }
 
     void WriteCount()

@@ -31,6 +31,7 @@ public class CustomWordTests : BookSceneTest
     [InlineData(41, 2, 1, 0, "1000")]
     [InlineData(200, 5, 40, 39, "1111")]
     [InlineData(161, 5, 1, 0, "1111")]
+    [InlineData(300, 5, 40, 139, "1111")]   // a store bigger than five pages shows what the pages reach
     [InlineData(160, 4, 40, 39, "1110")]
     public void Pages_show_the_newest_first_forty_a_page(int words, int page, int shown, int firstEntry, string usable)
     {

@@ -114,10 +114,11 @@ public class WordbookBench : BookSceneTest
             r.Frames(300);
             return (GC.GetAllocatedBytesForCurrentThread() - bytes) / 300;
         }
-        long idle = Idle();
         // The same frames without the scene's own per-frame code: the difference is what the scene allocates.
         c.enabled = false;
         long runtimeOnly = Idle();
+        c.enabled = true;
+        long idle = Idle();
         Say($"idle open book: {idle} B allocated per frame, {runtimeOnly} B of it with the scene controller off (runtime drawing)");
 
         Assert.True(P95(frames) < 20, "paging and scrolling frames are far over budget");

@@ -171,4 +171,14 @@ public class WrongWordTests : BookSceneTest
         Assert.Equal("存檔失敗！", Said());
         Assert.Equal(BookScene.Process.Standby, c.MyProcess);
     }
+
+    [Fact]
+    public void An_unreadable_list_is_kept_and_said_rather_than_called_empty()
+    {
+        File.WriteAllBytes(DataPath(WrongWordData.FileName), new byte[] { 0xff, 0xfe, 0x00, 0x41 });
+        var c = Enter<Main_WrongWord>(Scene, 0.45);
+        Assert.Empty(c.WordObjs);
+        Assert.Contains(WrongWordData.FileName, Said());
+        Assert.True(File.Exists(DataPath(WrongWordData.FileName + ".bad")));
+    }
 }
