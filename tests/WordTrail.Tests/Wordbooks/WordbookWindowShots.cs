@@ -26,15 +26,19 @@ public class WordbookWindowShots : GameTest
         }
     }
 
-    void Run(string dir, string tag, int w, int h, string scene, params (double at, Action<Scene>? act, string? shot)[] steps)
+    RaylibBackend? _window;
+
+    /// <summary>Loads the scene in the open window and plays the steps, times counted from the load.</summary>
+    void Run(string dir, string tag, string scene, params (double at, Action<Scene>? act, string? shot)[] steps)
     {
-        using var backend = new RaylibBackend(w, h, "wordbooks");
-        Engine.Start(backend, scene);
+        var backend = _window!;
+        SceneManager.LoadNow(scene);
+        double start = Clock.PreciseRealTime;
         var queue = new Queue<(double at, Action<Scene>? act, string? shot)>(steps);
         while (queue.Count > 0 && !backend.CloseRequested)
         {
             var (at, act, shot) = queue.Peek();
-            if (Clock.PreciseRealTime >= at)
+            if (Clock.PreciseRealTime - start >= at)
             {
                 queue.Dequeue();
                 act?.Invoke(SceneManager.Current!);
@@ -42,7 +46,6 @@ public class WordbookWindowShots : GameTest
             }
             Engine.Frame(backend.FrameTime);
         }
-        Engine.Stop();
     }
 
     static T C<T>(Scene s) where T : class => s.FindComponent<T>()!;
@@ -78,8 +81,10 @@ public class WordbookWindowShots : GameTest
                 UserCreatWordData2.SaveData();
                 string tag = $"{script}-{w}x{h}";
                 GameData.UserScreenRatio = 0;
+                using var window = _window = new RaylibBackend(w, h, "wordbooks");
+                Engine.Start(window, DevScenes.Check);
 
-                Run(dir, tag, w, h, Main_CustomWord.SceneName,
+                Run(dir, tag, Main_CustomWord.SceneName,
                     (0.9, null, "books-shelf"),
                     (1.0, s => C<Main_CustomWord>(s).OpenBook(1), null),
                     (1.3, s => C<Main_CustomWord>(s).OnPlayVoice(C<Main_CustomWord>(s).WordObjs[1]), "books-page1"),
@@ -94,7 +99,7 @@ public class WordbookWindowShots : GameTest
                     (4.1, s => { var c = C<Main_CustomWord>(s); c.TapNO(); c.ShowHintView(); }, null),
                     (4.6, null, "books-hint"));
 
-                Run(dir, tag, w, h, Main_UserWord.SceneName,
+                Run(dir, tag, Main_UserWord.SceneName,
                     (0.9, null, "notes-overview"),
                     (1.0, s => C<Main_UserWord>(s).OpenBook(1), null),
                     (1.4, s => C<Main_UserWord>(s).OnPlayVoice(C<Main_UserWord>(s).WordObjs[2]), "notes-twenty"),
@@ -108,14 +113,15 @@ public class WordbookWindowShots : GameTest
                     (3.2, s => { var c = C<Main_UserWord>(s); c.TapNO(); c.ShowHintView(); }, null),
                     (3.7, null, "notes-hint"));
 
-                Run(dir, tag, w, h, Main_WrongWord.SceneName,
+                Run(dir, tag, Main_WrongWord.SceneName,
                     (0.8, null, "wrong-page1"),
                     (0.9, s => C<Main_WrongWord>(s).TabPage2(), "wrong-page2"),
                     (1.0, s => C<Main_WrongWord>(s).ShowSelectMode(), "wrong-modes"));
 
                 WrongWordData.ClearRecord();
                 WrongWordData.deleteAllWordData();
-                Run(dir, tag, w, h, Main_WrongWord.SceneName, (0.9, null, "wrong-empty"));
+                Run(dir, tag, Main_WrongWord.SceneName, (0.9, null, "wrong-empty"));
+                Engine.Stop();
             }
     }
 }
