@@ -72,7 +72,7 @@ public partial class Main_UserWord
         backSet.Button("BackBtn", "UI/Buttons/Round_Orange", new(-280, 580), new(86, 86), () => c.OnBackBtn()).Icon("UI/Icons/Home", new(56, 56));
 
         var bookView = canvas.Group("BookView");
-        var titleText = bookView.Text("TitleText", "自建單字", new(0, 400), 40, 500, Color.White).With(t => t.outline = Kit.Ink);
+        var titleText = bookView.Text("TitleText", T("自建單字", "自建单词"), new(0, 400), 40, 500, Color.White).With(t => t.outline = Kit.Ink);
         var menu = bookView.Group("Rec_BookMenu", new(137, 20));
         var noteBtns = new Button[10];
         var names = new Text[10];
