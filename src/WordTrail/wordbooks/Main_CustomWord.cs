@@ -324,7 +324,7 @@ public partial class Main_CustomWord : BookScene
         {
             WordLibContent.size = new Vector2(WordLibContent.size.X, 8300f - WordObj_High * hideCount);
             // A shorter list keeps its place as far as it still reaches.
-            if (List != null) List.verticalNormalizedPosition = List.verticalNormalizedPosition;
+            List?.Drag(Vector2.Zero);
         }
     }
 

@@ -291,7 +291,7 @@ public partial class Main_UserWord : BookScene
         if (hideCount > 0 && WordCountMax - hideCount < WordObjs.Count) WordObjs[WordCountMax - hideCount].gameObject.SetActive(true);
         if (WordLibContent != null)
             WordLibContent.size = new Vector2(WordLibContent.size.X, WordCount < 20 ? WordObj_High * (WordCount + 1) + 330 : WordObj_High * 20 + 330);
-        if (List != null) List.verticalNormalizedPosition = List.verticalNormalizedPosition;
+        List?.Drag(Vector2.Zero);
         Log.Info("hideCount=" + hideCount);
         PlaceCreateButton();
     }
@@ -578,9 +578,10 @@ public partial class Main_UserWord : BookScene
 
     // ---- screen shape ----
 
+    /// <summary>The shared screen ratio, taken from the window again: it may have been resized since start-up.</summary>
     static float Ratio()
     {
-        if (GameData.UserScreenRatio == 0f) GameData.UserScreenRatio = WindowRatio();
+        if (Screen.width > 0 && Screen.height > 0) GameData.UserScreenRatio = WindowRatio();
         return GameData.UserScreenRatio;
     }
 

@@ -105,6 +105,19 @@ public class CustomWordTests : BookSceneTest
     }
 
     [Fact]
+    public void A_delete_on_a_shrinking_page_keeps_the_place_scrolled_to()
+    {
+        Book(1, 30);
+        var c = Open();
+        c.List!.verticalNormalizedPosition = 0.5f;
+        float y = c.WordLibContent!.localPosition.Y;
+        c.OnDelObj(c.WordObjs[8]);
+        Assert.Equal(8300f - 200f * 11, c.WordLibContent.size.Y);
+        Assert.Equal(y, c.WordLibContent.localPosition.Y);
+        Assert.Equal("w020", c.WordObjs[8].Word);
+    }
+
+    [Fact]
     public void A_to_Z_keeps_case_variants_together_and_a_delete_on_page_two_stays_sorted()
     {
         var words = new List<string> { "banana", "Apple", "Banana", "apple" };
