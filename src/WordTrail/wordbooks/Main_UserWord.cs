@@ -123,7 +123,8 @@ public partial class Main_UserWord : BookScene
 
     void WriteNameLabels()
     {
-        for (int k = 1; k <= 10 && k - 1 < BookNames.Length; k++) BookNames[k - 1].text = NoteNameOf(k);
+        // A name may come from elsewhere (an import) longer than the label: cut, never spilling out.
+        for (int k = 1; k <= 10 && k - 1 < BookNames.Length; k++) BookText.Show(BookNames[k - 1], NoteNameOf(k));
     }
 
     void SetPurchase()
@@ -208,7 +209,7 @@ public partial class Main_UserWord : BookScene
         if (k >= 1 && k <= 10)
         {
             BookNumber = k;
-            if (BookName != null && k - 1 < BookNames.Length) BookName.text = BookNames[k - 1].text;
+            if (BookName != null) BookText.Show(BookName, NoteNameOf(k));
             NoteStore(k).LoadData();
             WordCount = NoteStore(k).Record().EnglishList.Count;
         }
@@ -499,7 +500,7 @@ public partial class Main_UserWord : BookScene
         if (!Standby || BookNumber < 1) return;
         RenameView?.SetActive(true);
         if (RenameInput != null) RenameInput.text = "";
-        if (CurrentName != null) CurrentName.text = NoteNameOf(BookNumber);
+        if (CurrentName != null) BookText.Show(CurrentName, NoteNameOf(BookNumber));
         RenameInput?.Focus();
     }
 
@@ -519,7 +520,7 @@ public partial class Main_UserWord : BookScene
             return;
         }
         Prefs.SetString(PrefKeys.NoteName(BookNumber), name);
-        if (BookName != null) BookName.text = name;
+        if (BookName != null) BookText.Show(BookName, name);
         RenameView?.SetActive(false);
     }
 
