@@ -36,7 +36,7 @@ public partial class Main_CustomWord
             string btnName = b <= 2 ? "BookBtn" + b : $"UserBook{b - 2}Btn";
             var btn = bookMenu.Button(btnName, "UI/Books/Book_" + b, at[b - 1], null, () => c.OpenBook(book));
             // The name sits on the cover's white label.
-            names[b - 1] = btn.transform.Text("BookName" + b, ShelfTW[b - 1], new(15, 52), 22, 78, Kit.Ink, height: 34);
+            names[b - 1] = btn.transform.Text("BookName" + b, ShelfTW[b - 1], new(8, 52), 21, 74, Kit.Ink, height: 32);
             fills[b - 1] = btn.transform.Text(fillNames[b - 1], "0/200", new(0, -160), 30, 170, Color.White).With(t => t.outline = Kit.Ink);
             if (b > 2)
             {
