@@ -6,7 +6,7 @@ namespace WordTrail;
 /// <summary>The game's command line.</summary>
 public sealed class Options
 {
-    public string? DataDir, Scene, Screenshot, Measure;
+    public string? DataDir, Scene, Screenshot, Measure, Quiz;
     public double ScreenshotAfter = 2;
     public int Width = 540, Height = 960;
     public bool Bench, Help, Dev;
@@ -33,6 +33,10 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--dev": o.Dev = true; break;
+                case "--quiz":
+                    if ((v = Value()) == null) { error = "--quiz needs a context (--quiz chapter=1,stage=3,lang=CN)"; return null; }
+                    o.Quiz = v;
+                    break;
                 case "--data-dir":
                     if ((v = Value()) == null || v.Trim().Length == 0) { error = "--data-dir needs a folder (--data-dir DIR)"; return null; }
                     o.DataDir = v;
@@ -107,6 +111,8 @@ public sealed class Options
                                   of tools/BareWindow (build it first: dotnet build tools/BareWindow -c Release)
           --measure WARMUP,SECS   used by --bench: print first-frame, processor and memory figures
           --dev                   developer tools in the scenes: frame-rate overlay, time line, data reset
+          --quiz KEY=VALUE,...    developer: the context of a quiz opened with --scene (chapter, stage, page,
+                                  mode, day, book, note, lang=TW|CN, pick=right|wrong|pause, after=S)
           --help, -h              this text
         environment:
           WORDTRAIL_DATA_DIR      the data folder when --data-dir is not given
@@ -181,6 +187,7 @@ public static class Program
             var (w, h) = backend.WindowSize;
             Screen.SetSize(w, h);
             GameData.DataInitialLoad();
+            if (o.Quiz != null && !DevQuiz.Apply(o.Quiz)) return 2;
         }
         Engine.Start(backend, first);
         if (o.Measure != null)

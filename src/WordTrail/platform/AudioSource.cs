@@ -75,6 +75,14 @@ public sealed class AudioSource : Behaviour
         if (v >= 0) _shots.Add((v, volumeScale));
     }
 
+    /// <summary>Stops the main clip and every one-shot still sounding.</summary>
+    public void StopAll()
+    {
+        Stop();
+        foreach (var (v, _) in _shots) Engine.Backend?.Audio.Stop(v);
+        _shots.Clear();
+    }
+
     /// <summary>The last one-shot clip (tests check which sound a step played).</summary>
     public AudioClip? LastOneShot { get; private set; }
 

@@ -131,12 +131,12 @@ public static class Res
         if (Clips.TryGetValue(name, out var cached) && cached != null) return cached;
         AudioClip? clip = null;
         var path = Find(name, AudioExt);
-        bool generated = false;
+        // A voice is made, not packaged: missing it is never the scene's fault, made or not (tests keep voices silent).
+        bool generated = path == null && IsSafeName(name) && IsGeneratedAudio?.Invoke(name) == true;
         if (path == null && GeneratedAudio != null && IsSafeName(name))
         {
             try { path = GeneratedAudio(name); }
             catch (Exception e) { Log.Info($"clip {name} not made: {e.Message}"); }
-            generated = IsGeneratedAudio?.Invoke(name) == true;
         }
         if (path != null) clip = new AudioClip(name, path, Wav.LengthOf(path));
         // A voice the machine cannot make (no speech synthesizer) is the machine's lack, not the game's fault.

@@ -93,6 +93,9 @@ public static class SceneManager
     /// <summary>Forgets every registered scene (tests start from the game's own registrations).</summary>
     public static void ClearRegistrations() => Builders.Clear();
 
+    /// <summary>Forgets one scene (a test of what the game does without it).</summary>
+    internal static void Unregister(string name) => Builders.Remove(name);
+
     /// <summary>Replaces the current scene at the end of this frame's updates.</summary>
     public static void LoadScene(string name)
     {

@@ -88,7 +88,7 @@ public sealed class Image : Graphic
         // Borders shrink together when the rectangle is smaller than they are.
         float kx = Math.Min(1f, (x1 - x0) / Math.Max(1e-3f, bl + br)), ky = Math.Min(1f, (y1 - y0) / Math.Max(1e-3f, bb + bt));
         bl *= kx; br *= kx; bb *= ky; bt *= ky;
-        // On the stack: a sliced panel is drawn every frame.
+        // On the stack: panels are drawn every frame.
         Span<float> xs = stackalloc float[] { x0, x0 + bl, x1 - br, x1 };
         Span<float> ys = stackalloc float[] { y0, y0 + bb, y1 - bt, y1 };
         Span<float> us = stackalloc float[] { 0, l / s.Width, 1 - r / s.Width, 1 };
@@ -269,16 +269,8 @@ internal sealed class TextLayout
     public int Size;
     public float LineHeight;
     public readonly List<Line> Lines = new();
-    public float Width
-    {
-        get
-        {
-            // A plain loop: a fitted line asks for this every frame.
-            float w = 0;
-            foreach (var l in Lines) if (l.Width > w) w = l.Width;
-            return w;
-        }
-    }
+    /// <summary>The widest line; worked out once, since drawing asks for it every frame.</summary>
+    public float Width { get; private set; }
     public float Height => Lines.Count * LineHeight;
 
     internal sealed class Line
@@ -340,6 +332,7 @@ internal sealed class TextLayout
             line.Width = TrimWidth(line, k, refPx);
             lay.Lines.Add(line);
         }
+        foreach (var l in lay.Lines) lay.Width = Math.Max(lay.Width, l.Width);
         return Cache[key] = lay;
     }
 

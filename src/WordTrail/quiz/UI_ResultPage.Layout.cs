@@ -99,7 +99,7 @@ public partial class UI_ResultPage
         port.gameObject.AddComponent<RectMask>();
         var content = port.transform.Group("WordReviewContent", new(-320, 400));
         content.pivot = new Vector2(0, 1);
-        content.size = new Vector2(640, 800);
+        content.size = new Vector2(600, 800);
         port.gameObject.AddComponent(new ScrollRect { content = content });
         var template = BuildRow(content);
         var hint = review.Text("AddWordHint", S("已加入收藏！", "已加入收藏！"), new(0, -382), 34, 500, Color.Hex("#d81b60"))

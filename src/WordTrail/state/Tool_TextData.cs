@@ -57,6 +57,7 @@ public static class Tool_TextData
         {
             // Not text this game wrote; keep a copy before a later save replaces it.
             var bad = AtomicFile.KeepAside(full);
+            if (bad != null && WordStores.IsStoreFile(FilePath)) WordStores.NoteUnreadable(FilePath);
             Log.Info($"{FilePath} is not UTF-8 text; {(bad != null ? "kept as " + Path.GetFileName(bad) : "could not keep a copy")}");
             return null;
         }

@@ -63,6 +63,7 @@ internal static class WordStore
         if (!AsciiJson.TryDecode<T>(text, out var record, out var error))
         {
             var kept = Tool_TextData.KeepAside(file);
+            if (kept != null) WordStores.NoteUnreadable(file);
             Log.Info($"{file} is not a word record ({error}); {(kept != null ? "kept as " + kept : "could not keep a copy")}, words in memory unchanged");
             return current;
         }
@@ -209,6 +210,22 @@ public static class WordStores
         "UserCreatWord.txt", "UserCreatWord2.txt", "UserCreatWord3.txt", "UserCreatWord4.txt", "UserCreatWord5.txt",
         "UserCreatWord6.txt", "UserCreatWord7.txt", "UserCreatWord8.txt", "UserCreatWord9.txt", "UserCreatWord10.txt",
     };
+
+    static readonly List<string> Unreadable = new();
+
+    /// <summary>A store file was found unreadable and kept aside (the scene that loaded it says so once).</summary>
+    internal static void NoteUnreadable(string file)
+    {
+        if (!Unreadable.Contains(file)) Unreadable.Add(file);
+    }
+
+    /// <summary>The store files found unreadable since the last call.</summary>
+    public static List<string> TakeUnreadable()
+    {
+        var list = new List<string>(Unreadable);
+        Unreadable.Clear();
+        return list;
+    }
 
     /// <summary>The sixteen file names, in store order.</summary>
     public static IReadOnlyList<string> FileNames => Names;

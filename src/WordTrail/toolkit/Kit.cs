@@ -284,4 +284,52 @@ public static class Kit
 
     /// <summary>The component's object, for what takes an object (tweens, SetActive links).</summary>
     public static GameObject Go(this Behaviour c) => c.gameObject;
+
+    // ---- lists and text entry ----
+
+    /// <summary>
+    /// A vertical scroll list: the viewport <paramref name="name"/> (clipped, catching drags and the wheel
+    /// over its empty parts) with its content <paramref name="content"/> hanging from its top. Rows go
+    /// under the content at negative y; the caller sizes the content to its rows.
+    /// </summary>
+    public static ScrollRect ScrollList(this Transform parent, string name, Vector2 at, Vector2 size, string content = "Content")
+    {
+        var view = parent.Image(name, null, at, size).Raycast();
+        view.color = Color.Clear;
+        view.gameObject.AddComponent<RectMask>();
+        var c = view.transform.Group(content, new(0, size.Y / 2));
+        c.size = new Vector2(size.X, size.Y);
+        c.pivot = new Vector2(0.5f, 1f);
+        var sr = view.gameObject.AddComponent<ScrollRect>();
+        sr.content = c;
+        return sr;
+    }
+
+    /// <summary>A scroll bar (track and handle) for a list, hanging down from <paramref name="at"/>; it follows the list and moves it.</summary>
+    public static Scrollbar ScrollBar(this Transform parent, string name, ScrollRect list, Vector2 at, float height, float width = 16f)
+    {
+        var track = parent.Image(name, "UI/Panels/ScrollBar", at - new Vector2(0, height / 2), new(width, height));
+        var handle = track.transform.Image("Handle", "UI/Panels/ScrollHandle", default, new(width, height / 4));
+        var bar = track.transform.Add(new Scrollbar { handle = handle.transform });
+        bar.onValueChanged = v => list.verticalNormalizedPosition = v;
+        list.verticalScrollbar = bar;
+        return bar;
+    }
+
+    /// <summary>A text-entry field on the game's field picture, with a grey placeholder and a length limit.</summary>
+    public static InputField Field(this Transform parent, string name, Vector2 at, Vector2 size, string placeholder = "",
+        int limit = 0, int fontSize = 34)
+    {
+        var img = parent.Image(name, "UI/Panels/InputField", at, size).Raycast();
+        var hint = img.transform.Text("Placeholder", placeholder, default, fontSize, size.X - 40, new Color(0.55f, 0.5f, 0.45f, 1f),
+            TextAnchor.MiddleLeft);
+        var text = img.transform.Text("Text", "", default, fontSize, size.X - 40, Ink, TextAnchor.MiddleLeft);
+        return img.transform.Add(new InputField { textComponent = text, placeholder = hint, characterLimit = limit });
+    }
+
+    public static Transform Scale(this Transform t, float s)
+    {
+        t.localScale = new Vector3(s, s, 1);
+        return t;
+    }
 }

@@ -367,9 +367,11 @@ public class MapTests : GameTest
     [Fact]
     public void Buttons_of_scenes_the_game_does_not_have_are_hidden_and_do_nothing()
     {
+        // Without the ranking scene its exit is hidden and refused; exits of scenes the game has stay.
+        SceneManager.Unregister("Scene_Rank");
         var r = OpenMap(1);
-        foreach (var b in new[] { "FaceIcon", "MainBtn1", "MainBtn2", "MainBtn3", "BtnMission", "ChanllengeButton", "BtnBooks", "BtnNotes" })
-            Assert.False(r.Find(b).activeSelf, b);
+        foreach (var (num, button) in Map(r).ExitButtons)
+            Assert.True(button.activeSelf == SceneManager.IsRegistered(Main_Menu.ExitScene(num)!), $"exit {num} ({button.name})");
         Map(r).TapDownButton(4);
         r.Advance(0.5);
         Assert.Equal("Scene_Menu", r.Scene!.Name);

@@ -243,5 +243,7 @@ public class KitTests : GameTest
         _out.WriteLine($"{objects} objects: load median {times[7]:F2} ms (min {times[0]:F2}, max {times[^1]:F2}); idle {perFrame} B/frame");
         Assert.True(objects >= 60);
         Assert.True(times[7] < 100, $"load took {times[7]} ms");
+        // Panels, shrink-to-fit texts, pinned and stretched objects: nothing of them allocates once drawn.
+        Assert.Equal(0, perFrame);
     }
 }

@@ -1,0 +1,69 @@
+using System.Globalization;
+using WordTrail.Platform;
+
+namespace WordTrail;
+
+/// <summary>
+/// Developer option for looking at a quiz without the map: <c>--quiz chapter=9,stage=42,day=1,lang=CN</c>
+/// sets the quiz context (chapter, stage, page, mode, day, book, note, lang); <c>pick=right|wrong|pause</c>
+/// then acts on the first question <c>after</c> seconds (default 0.5) once it is open.
+/// </summary>
+public static class DevQuiz
+{
+    /// <summary>Applies the option; false (with a message) for a malformed one.</summary>
+    public static bool Apply(string spec)
+    {
+        string? pick = null;
+        float after = 0.5f;
+        foreach (var part in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var kv = part.Split('=', 2);
+            string key = kv[0], value = kv.Length > 1 ? kv[1] : "";
+            bool isInt = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n);
+            switch (key)
+            {
+                case "chapter" when isInt: GameData.Chapter = n; break;
+                case "stage" when isInt: GameData.Stage = n; break;
+                case "page" when isInt: GameData.Page = Math.Max(1, n); GameData.IsPageGame = n > 0; break;
+                case "mode" when isInt: GameData.GameMode = n; break;
+                case "day" when isInt: GameData.IfDayMission = n != 0; break;
+                case "book" when isInt: Main_CustomWord.CurBookNum = n; break;
+                case "note" when isInt: Main_UserWord.BookNumber = n; break;
+                case "lang" when value is "TW" or "CN": GameData.UserLanguage = value; break;
+                case "pick" when value is "right" or "wrong" or "pause": pick = value; break;
+                case "after" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s): after = s; break;
+                default:
+                    Console.Error.WriteLine($"wordtrail: --quiz: cannot read '{part}' (keys: chapter, stage, page, mode, day, book, note, lang=TW|CN, pick=right|wrong|pause, after=S)");
+                    return false;
+            }
+        }
+        if (pick != null)
+            SceneManager.Register(Main_Game01.SceneName, scene =>
+            {
+                Main_Game01.Build(scene);
+                scene.FindComponent<Main_Game01>()!.transform.Add(new Picker { Pick = pick, After = after });
+            });
+        return true;
+    }
+
+    sealed class Picker : Behaviour
+    {
+        public string Pick = "";
+        public float After;
+        Main_Game01? _game;
+        double _openedAt = -1;
+
+        protected internal override void Start() => _game = GetComponent<Main_Game01>();
+
+        protected internal override void Update()
+        {
+            if (_game == null || Pick == "") return;
+            if (_game.MyProcess != Main_Game01.Process.Question) return;
+            if (_openedAt < 0) _openedAt = Clock.PreciseTime;
+            if (Clock.PreciseTime - _openedAt < After) return;
+            if (Pick == "pause") _game.GamePause();
+            else _game.OnAnswerBtn(Pick == "right" ? _game.AnswerId : (_game.AnswerId + 1) % 4);
+            Pick = "";
+        }
+    }
+}

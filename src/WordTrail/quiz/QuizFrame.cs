@@ -1,0 +1,493 @@
+using System.Collections;
+using System.Numerics;
+using WordTrail.Platform;
+
+namespace WordTrail;
+
+/// <summary>
+/// The frame the stage quizzes share: entry step, intro with banner and countdown, busy state, clock
+/// with time bar and warning, grading through the answer record, mascot poses, the answer display and
+/// the two sequences after it, pause, and the hand-over to the result page. A quiz overrides the steps
+/// it does differently (question set-up, word source, answer display, voice, fade, layout) and keeps
+/// its own busy-state names over <see cref="Busy"/>.
+/// </summary>
+public abstract class QuizFrame : Behaviour
+{
+    // Busy states, the same numbers in every quiz.
+    protected const int Ready = 0, Open = 1, Waiting = 2, Paused = 3;
+    protected int Busy = Ready;
+
+    /// <summary>Whether the tall-screen layout numbers apply (the meaning quiz: ratio above 1.84).</summary>
+    protected virtual bool IsTall => GameData.UserScreenRatio > 1.84f;
+
+    /// <summary>A long frame (a stall, a dragged window) must not eat a question's clock.</summary>
+    public const float MaxClockStep = 0.1f;
+
+    public VocabularyData QuestionData = new();
+    public int QuestionProgress;
+    public int WrongDataId;
+    public int AnswerId;
+    public int selectId;
+    public float TimeRate = 1.25f;
+    public float MaxTime = 10f;
+    public float NowTime = 10f;
+    public int AnsResult;
+    public string Voicestring = "";
+    public int NowCatId;
+    public bool isPlayNoTime;
+    public int QuestionMaxNum;
+
+    // ---- scene links ----
+    public GameObject? Blackboard;
+    public Text? Question, Description, QuestionCountText;
+    public Button? VoiceBtn;
+    public GameObject[] Cats = Array.Empty<GameObject>();
+    public Transform? Cat;
+    public Image? TimeBar;
+    public Sprite?[] TimeBarSprite = new Sprite?[4];
+    public Text? TimeText;
+    public UINumber? ScoreNumber;
+    public Button[] AnswerBtn = Array.Empty<Button>();
+    public Tool_Tween?[] AnswerObj = new Tool_Tween?[4];
+    public Text[] AnswerText = Array.Empty<Text>();
+    public Sprite?[] AnswerBG = new Sprite?[2];
+    public Transform? AnswerArea, SelectArea;
+    public Tool_Tween? CorrectAnswerObj;
+    public Text? CorrectAnswerText;
+    public UINumber? AddScoreNumber;
+    public Tool_Tween? UI_Correct, UI_Wrong;
+    public Image? UI_AnsResult;
+    public Sprite?[] AnsResultSprite = new Sprite?[3];
+    public Tool_Tween? UIFinish;
+    public UI_ResultPage? ResultPageObj;
+    public Text? WordReviewTitle;
+    public AudioSource? SE_AudioPlayer, BG_AudioPlayer, Voice_AudioPlayer;
+    public AudioClip? SE_Curtain, SE_Countdown, SE_OK, SE_AnswerShow, SE_AnswerOut, SE_AnswerCorrect, SE_AnswerWrong, SE_EndGame, SE_NoTime;
+    public AudioClip? BG_NormalGame, BG_CustomGame, BG_MissionGame, BG_DayMission;
+    public GameObject? Count3, Count2, Count1;
+    public GameObject? GameStartShow;
+    public Image? NewBG;
+    public GameObject? GamePauseView;
+    public Image? UserFace;
+    public UI_BlackFadeInOut? MyFade;
+    public Transform? Rec_Top, Rec_BlackBoard, Rec_Cat, Rec_PlayOSBtn, Rec_ResultPage, Rec_Scroll, Rec_PauseBtn, TimeScore, Rec_StartShow;
+    /// <summary>Tells the player why a quiz without enough words cannot start.</summary>
+    public MessageBox? Notice;
+
+    // The time texts "0.0" to "10.0", made once: the clock shows a new one every few frames.
+    static readonly string[] TimeTexts = Enumerable.Range(0, 101).Select(i => (i / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>The time text of a clock value, as the format "0.0" rounds it.</summary>
+    public static string TimeTextOf(float t)
+    {
+        if (!(t > 0f)) return TimeTexts[0];
+        if (t >= 10f) return TimeTexts[100];
+        // Through decimal, as the float's shortest digits: 0.35f reads "0.4" like its formatted text.
+        int i = (int)Math.Round((decimal)t * 10m, MidpointRounding.AwayFromZero);
+        return TimeTexts[Math.Clamp(i, 0, 100)];
+    }
+
+    // ---- entry ----
+
+    protected internal override void Start() => EntryStep();
+
+    /// <summary>The scene's set-up, in order; a quiz whose source gives too few words goes back instead of starting.</summary>
+    protected virtual void EntryStep()
+    {
+        GameData.UserScreenRatio = Screen.width > 0 ? (float)Screen.height / Screen.width : GameData.UserScreenRatio;
+        BGImageSet();
+        if (!EnoughWords())
+        {
+            // Nothing of a quiz shows behind the message.
+            TimeScore?.gameObject.SetActive(false);
+            Rec_Top?.gameObject.SetActive(false);
+            Rec_PlayOSBtn?.gameObject.SetActive(false);
+            StartSequence(TooFewWords());
+            return;
+        }
+        AudioPlayerSet();
+        MusicSet();
+        LanguageSet();
+        ContextSet();
+        AnsResultData.ResetData();
+        if (ResultPageObj != null) ResultPageObj.QuestionData = QuestionData;
+        UIInitialize();
+        PrepareVoices();
+        StartSequence(InScene());
+        if (UserFace != null)
+        {
+            UserFace.sprite = Res.LoadSprite("LoadImage/AllFace/Face_" + GameData.UserFaceNum);
+            UserFace.color = UserFace.sprite != null ? Color.White : Color.Clear;
+        }
+    }
+
+    /// <summary>Chooses the word source, the question count and the background by the quiz context.</summary>
+    protected abstract void BGImageSet();
+
+    /// <summary>A quiz's own flags that depend on the context (after the language texts).</summary>
+    protected virtual void ContextSet() { }
+
+    /// <summary>Pool meanings a quiz uses up: three wrong answers a question.</summary>
+    protected virtual int PoolNeeded => 3 * QuestionMaxNum;
+
+    protected virtual int PoolCount => QuestionData.OtherChineseList.Count;
+
+    bool EnoughWords()
+    {
+        var q = QuestionData;
+        int questions = Math.Min(q.EnglishList.Count, Math.Min(q.ChineseList.Count, q.DescriptionList.Count));
+        if (QuestionMaxNum > 0 && questions >= QuestionMaxNum && PoolCount >= PoolNeeded) return true;
+        Log.Info($"quiz not started: context {GameData.Chapter} stage {GameData.Stage} page {GameData.Page} gave {questions} of {QuestionMaxNum} questions and {PoolCount} of {PoolNeeded} pool meanings");
+        return false;
+    }
+
+    /// <summary>The message of a quiz without enough words, in the player's script.</summary>
+    public static string TooFewWordsText() => GameData.UserLanguage == "CN"
+        ? "这个测验的单词不够，无法开始。\n请加入更多单词后再试。"
+        : "這個測驗的單字不夠，無法開始。\n請加入更多單字後再試。";
+
+    IEnumerator TooFewWords()
+    {
+        MyFade?.FadeIn(0.3f);
+        Notice?.ShowBox_NotClose(TooFewWordsText());
+        yield return new WaitSeconds(2.5f);
+        MyFade?.FadeOut(0.6f);
+        yield return new WaitSeconds(0.6f);
+        SceneManager.LoadScene(QuizContext.ExitScene(GameData.Chapter));
+    }
+
+    /// <summary>Applies the sound settings: music 0.8, effects and voice 1, each 0 when set off.</summary>
+    public void AudioPlayerSet()
+    {
+        if (BG_AudioPlayer != null) BG_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingBG, 1) != 0 ? 0.8f : 0f;
+        if (SE_AudioPlayer != null) SE_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingSE, 1) != 0 ? 1f : 0f;
+        if (Voice_AudioPlayer != null) Voice_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingOS, 1) != 0 ? 1f : 0f;
+    }
+
+    /// <summary>Chooses the music clip by the context; the intro starts it.</summary>
+    public virtual void MusicSet()
+    {
+        if (BG_AudioPlayer == null) return;
+        int c = GameData.Chapter;
+        if (c == QuizContext.Mission) BG_AudioPlayer.clip = GameData.IfDayMission ? BG_DayMission : BG_MissionGame;
+        else if (QuizContext.IsLibrary(c)) BG_AudioPlayer.clip = BG_CustomGame;
+        else BG_AudioPlayer.clip = BG_NormalGame;
+        BG_AudioPlayer.loop = true;
+    }
+
+    public virtual void LanguageSet()
+    {
+        if (WordReviewTitle != null) WordReviewTitle.text = GameData.UserLanguage == "CN" ? "本次单字一览" : "本次單字一覽";
+    }
+
+    /// <summary>Links the answers' tweens, resets the score and applies the tall-screen layout.</summary>
+    public virtual void UIInitialize()
+    {
+        for (int i = 0; i < AnswerBtn.Length && i < AnswerObj.Length; i++) AnswerObj[i] = AnswerBtn[i].GetComponent<Tool_Tween>();
+        ScoreNumber?.SetNumber(0);
+        if (IsTall) TallLayout();
+    }
+
+    /// <summary>The quiz's tall-screen layout numbers.</summary>
+    protected virtual void TallLayout() { }
+
+    protected static void Place(Transform? t, float scale, Vector3? at = null)
+    {
+        if (t == null) return;
+        // Scale z stays 1: a flat z would leave the transform without an inverse for taps.
+        if (scale > 0) t.localScale = new Vector3(scale, scale, 1);
+        if (at is { } p) t.localPosition = p;
+    }
+
+    /// <summary>Starts making the voices of this quiz's words, so the intro covers the wait.</summary>
+    protected virtual void PrepareVoices()
+    {
+        // Only where voices are made at all (tests keep them silent).
+        if (Res.GeneratedAudio != null) Voices.Prepare(QuestionData.EnglishList);
+    }
+
+    // ---- intro ----
+
+    protected virtual float FadeInTime => 1f;
+
+    /// <summary>The answer panel (the parent of the answer area) and the pause button, hidden until the intro shows them.</summary>
+    protected GameObject? AnswerPanel => AnswerArea?.parent?.gameObject;
+
+    protected virtual IEnumerator InScene()
+    {
+        QuestionSet();
+        MyFade?.FadeIn(FadeInTime);
+        yield return new WaitSeconds(0.2f);
+        GameStartShow?.SetActive(true);
+        yield return new WaitSeconds(0.6f);
+        foreach (var figure in new[] { Count3, Count2, Count1 })
+        {
+            figure?.SetActive(true);
+            yield return new WaitSeconds(0.2f);
+            PlaySE(SE_Countdown);
+            yield return new WaitSeconds(figure == Count1 ? 0.5f : 0.6f);
+        }
+        PlaySE(SE_Curtain);
+        yield return new WaitSeconds(0.1f);
+        BG_AudioPlayer?.Play();
+        if (IsTall && TimeScore != null) TimeScore.localPosition = new Vector3(0, 474, 0);
+        BlackBoardIN();
+        yield return new WaitSeconds(0.2f);
+        GameStartShow?.SetActive(false);
+        AnswerPanel?.SetActive(true);
+        Rec_PauseBtn?.gameObject.SetActive(true);
+        yield return new WaitSeconds(0.2f);
+        if (CanPlayVoice) PlayVoice();
+        yield return new WaitSeconds(0.2f);
+        Busy = Open;
+    }
+
+    // ---- question ----
+
+    /// <summary>Sets up the next question.</summary>
+    public abstract void QuestionSet();
+
+    /// <summary>Whether the word's voice plays now (the meaning quiz: while the question shows the English word).</summary>
+    protected virtual bool CanPlayVoice => true;
+
+    /// <summary>Plays "Sound/Voice/" + <see cref="Voicestring"/> once; false when there is no such clip.</summary>
+    public virtual bool PlayVoice()
+    {
+        if (string.IsNullOrEmpty(Voicestring)) return false;
+        var clip = Res.LoadAudio(Voices.VoicePrefix + Voicestring);
+        if (clip == null) return false;
+        Voice_AudioPlayer?.PlayOneShot(clip);
+        return true;
+    }
+
+    public void OnPlayVoiceBtn()
+    {
+        if (Busy == Open && CanPlayVoice) PlayVoice();
+    }
+
+    protected void PlaySE(AudioClip? clip) => SE_AudioPlayer?.PlayOneShot(clip);
+
+    // ---- clock ----
+
+    protected internal override void Update()
+    {
+        if (Busy != Open) return;
+        NowTime -= Math.Min(Clock.Delta, MaxClockStep) * TimeRate;
+        if (NowTime < 0f)
+        {
+            NowTime = 0f;
+            AnswerCheck(-1);
+        }
+        else if (NowTime < 3f && !isPlayNoTime)
+        {
+            isPlayNoTime = true;
+            PlaySE(SE_NoTime);
+            CatActionSet(-2);
+        }
+        TimeBarSet();
+    }
+
+    public void TimeBarSet()
+    {
+        if (TimeBar == null) return;
+        int pic = NowTime <= 2.5f ? 3 : NowTime <= 5f ? 2 : NowTime <= 7.5f ? 1 : 0;
+        if (pic < TimeBarSprite.Length && TimeBarSprite[pic] != null) TimeBar.sprite = TimeBarSprite[pic];
+        TimeBar.fillAmount = MaxTime > 0 ? Math.Clamp(NowTime / MaxTime, 0f, 1f) : 0f;
+        if (TimeText != null) TimeText.text = TimeTextOf(NowTime);
+    }
+
+    // ---- grading ----
+
+    /// <summary>Grades the answer on the button <paramref name="InputId"/> (-1: the clock ran out) and shows it.</summary>
+    public virtual void AnswerCheck(int InputId)
+    {
+        if (isPlayNoTime)
+        {
+            isPlayNoTime = false;
+            SE_AudioPlayer?.StopAll();
+        }
+        Busy = Waiting;
+        selectId = InputId;
+        AnsResult = InputId == AnswerId ? AnsResultData.AnswerCheck(NowTime) : -1;
+        ScoreNumber?.NumberTo(0.5f, AnsResultData.score);
+        var flags = GameData.IsPageGame ? AnsResultData.PageAnsCorrect : AnsResultData.AnsCorrect;
+        int at = QuestionProgress - 1;
+        if (at >= 0 && at < flags.Length) flags[at] = AnsResult > 0;
+        if (AnsResult > 0) AnsResultData.CorrectCount++;
+        StartSequence(AnswerResultShow());
+    }
+
+    /// <summary>Shows the mascot's pose for a moment of the quiz: -1 idle, -2 time running out, 0 a miss, a grade a right answer.</summary>
+    public void CatActionSet(int ActionMode)
+    {
+        int pose = ActionMode switch
+        {
+            -1 => 0,
+            -2 => 7,
+            0 => GameRandom.Range(1, 4),
+            _ => GameRandom.Range(4, 7),
+        };
+        if (NowCatId >= 0 && NowCatId < Cats.Length) Cats[NowCatId].SetActive(false);
+        if (pose < Cats.Length) Cats[pose].SetActive(true);
+        NowCatId = pose;
+    }
+
+    protected Tool_Tween? Chosen => selectId >= 0 && selectId < AnswerObj.Length ? AnswerObj[selectId] : null;
+
+    static readonly Color Faded = new(1, 1, 1, 0);
+
+    /// <summary>The grade on screen: the chosen answer, the marks, the points, the voice; then the next question or the end.</summary>
+    protected virtual IEnumerator AnswerResultShow()
+    {
+        var chosen = Chosen;
+        if (chosen != null)
+        {
+            SetAnswerBG(selectId, 1);
+            chosen.transform.SetParent(SelectArea, false);
+        }
+        foreach (var a in AnswerObj) a?.MoveTo(Vector3.Zero, 0.3f);
+        yield return new WaitSeconds(0.3f);
+        foreach (var a in AnswerObj)
+            if (a != null && a != chosen) a.gameObject.SetActive(false);
+        if (chosen != null && selectId != AnswerId)
+        {
+            var anim = chosen.GetComponent<Animator>();
+            if (anim != null) anim.enabled = false;
+            chosen.ScaleTo(false, new Vector3(1, 0, 1), 0.1f);
+            yield return new WaitSeconds(0.1f);
+            chosen.gameObject.SetActive(false);
+            if (anim != null) anim.enabled = true;
+            chosen.transform.localScale = Vector3.One;
+        }
+        if (AnsResult >= 1 && AnsResult <= 3)
+        {
+            AddScoreNumber?.SetNumber("+" + AnsResultData.AnsScore);
+            UI_Correct?.gameObject.SetActive(true);
+            Description?.gameObject.SetActive(true);
+            CatActionSet(AnsResult);
+            PlaySE(SE_AnswerCorrect);
+            yield return new WaitSeconds(0.1f);
+            if (UI_AnsResult != null)
+            {
+                UI_AnsResult.sprite = AnsResultSprite[AnsResult - 1];
+                UI_AnsResult.gameObject.SetActive(true);
+            }
+            yield return new WaitSeconds(0.3f);
+            if (CanPlayVoice) PlayVoice();
+            yield return new WaitSeconds(0.8f);
+            PlaySE(SE_AnswerOut);
+            UI_Correct?.ColorTo(Faded, 0.3f);
+            UI_Correct?.ScaleTo(false, Vector3.Zero, 0.3f);
+            UI_AnsResult?.GetComponent<Tool_Tween>()?.ColorTo(Faded, 0.3f);
+            chosen?.MoveTo(new Vector3(0, 180, 0), 0.3f);
+            yield return new WaitSeconds(0.1f);
+            UI_Correct?.gameObject.SetActive(false);
+            UI_AnsResult?.gameObject.SetActive(false);
+            chosen?.gameObject.SetActive(false);
+        }
+        else
+        {
+            CorrectAnswerObj?.gameObject.SetActive(true);
+            UI_Wrong?.gameObject.SetActive(true);
+            Description?.gameObject.SetActive(true);
+            CatActionSet(0);
+            PlaySE(SE_AnswerWrong);
+            yield return new WaitSeconds(0.3f);
+            if (CanPlayVoice) PlayVoice();
+            yield return new WaitSeconds(1f);
+            PlaySE(SE_AnswerOut);
+            UI_Wrong?.ColorTo(Faded, 0.3f);
+            UI_Wrong?.ScaleTo(false, Vector3.Zero, 0.3f);
+            CorrectAnswerObj?.MoveTo(new Vector3(0, 180, 0), 0.3f);
+            yield return new WaitSeconds(0.1f);
+            UI_Wrong?.gameObject.SetActive(false);
+            CorrectAnswerObj?.gameObject.SetActive(false);
+            // A right pick with no time left is still showing: it goes too, so it comes back in its slot.
+            chosen?.gameObject.SetActive(false);
+        }
+        if (chosen != null)
+        {
+            SetAnswerBG(selectId, 0);
+            chosen.transform.SetParent(AnswerArea, false);
+        }
+        if (QuestionProgress < QuestionMaxNum) StartSequence(QuestionResetShow());
+        else StartSequence(QuestionToResult());
+    }
+
+    void SetAnswerBG(int i, int bg)
+    {
+        var img = i >= 0 && i < AnswerBtn.Length ? AnswerBtn[i].GetComponent<Image>() : null;
+        if (img != null && AnswerBG[bg] != null) img.sprite = AnswerBG[bg];
+    }
+
+    protected virtual IEnumerator QuestionResetShow()
+    {
+        CatActionSet(-1);
+        BlackBoardOUT();
+        yield return new WaitSeconds(0.2f);
+        QuestionSet();
+        yield return new WaitSeconds(0.2f);
+        BlackBoardIN();
+        PlaySE(SE_AnswerShow);
+        yield return new WaitSeconds(0.2f);
+        // Each answer replays its entrance as it shows.
+        foreach (var a in AnswerObj) a?.gameObject.SetActive(true);
+        if (CanPlayVoice) PlayVoice();
+        yield return new WaitSeconds(0.3f);
+        Busy = Open;
+    }
+
+    public virtual void BlackBoardIN()
+    {
+        if (Blackboard != null) Tweens.MoveTo(Blackboard, new Vector3(0, IsTall ? 380 : 400, 0), 0.3f);
+    }
+
+    public virtual void BlackBoardOUT()
+    {
+        if (Blackboard != null) Tweens.MoveTo(Blackboard, new Vector3(0, 690, 0), 0.3f);
+    }
+
+    protected virtual IEnumerator QuestionToResult()
+    {
+        CatActionSet(-1);
+        yield return new WaitSeconds(0.1f);
+        PlaySE(SE_EndGame);
+        UIFinish?.gameObject.SetActive(true);
+        BG_AudioPlayer?.Stop();
+        yield return new WaitSeconds(0.3f);
+        PlaySE(SE_Curtain);
+        if (IsTall && Rec_ResultPage != null) Rec_ResultPage.localScale = new Vector3(0.86f, 0.86f, 1);
+        yield return new WaitSeconds(0.4f);
+        ResultPageObj?.Show();
+    }
+
+    // ---- pause ----
+
+    public void GamePause()
+    {
+        if (Busy != Open) return;
+        Busy = Paused;
+        if (BG_AudioPlayer != null) BG_AudioPlayer.volume = 0f;
+        if (SE_AudioPlayer != null) SE_AudioPlayer.volume = 0f;
+        GamePauseView?.SetActive(true);
+    }
+
+    public void GameContinue()
+    {
+        if (Busy != Paused) return;
+        Busy = Open;
+        GamePauseView?.SetActive(false);
+        AudioPlayerSet();
+    }
+
+    // A minimised window or one that lost focus pauses the question; coming back leaves the panel up.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused) GamePause();
+    }
+
+    protected internal override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) GamePause();
+    }
+}

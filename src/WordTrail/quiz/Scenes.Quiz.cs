@@ -1,0 +1,11 @@
+using WordTrail.Platform;
+
+namespace WordTrail;
+
+public static partial class Scenes
+{
+    static partial void RegisterQuiz()
+    {
+        SceneManager.Register(Main_Game01.SceneName, Main_Game01.Build);
+    }
+}

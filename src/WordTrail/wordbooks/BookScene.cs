@@ -1,0 +1,82 @@
+using System.Collections;
+using WordTrail.Platform;
+
+namespace WordTrail;
+
+/// <summary>
+/// What the three word-list scenes share: the busy state, the three sound sources, the fade and the
+/// message box, and leaving by a fade while the music goes quiet.
+/// </summary>
+public abstract class BookScene : Behaviour
+{
+    public enum Process { Ready = 0, Standby = 1, wait = 2 }
+
+    public Process MyProcess = Process.Ready;
+
+    // Scene links.
+    public AudioSource? EffectSource, MusicSource, VoiceSource;
+    public UI_BlackFadeInOut? MyFade;
+    public MessageBox? messageBox;
+
+    protected bool Standby => MyProcess == Process.Standby;
+
+    /// <summary>Music, effects and voices at these volumes, each silent when its setting is off.</summary>
+    protected void SetVolumes(float music, float effects, float voices)
+    {
+        if (MusicSource != null) MusicSource.volume = Prefs.GetInt(PrefKeys.SettingBG, 1) == 0 ? 0f : music;
+        if (EffectSource != null) EffectSource.volume = Prefs.GetInt(PrefKeys.SettingSE, 1) == 0 ? 0f : effects;
+        if (VoiceSource != null) VoiceSource.volume = Prefs.GetInt(PrefKeys.SettingOS, 1) == 0 ? 0f : voices;
+        if (MusicSource is { clip: not null, isPlaying: false }) MusicSource.Play();
+    }
+
+    /// <summary>An effect by resource name ("Sound/SE/SE_Back" or a scene clip "Sound/Scene/SE_OK").</summary>
+    protected void Sound(string clip) => EffectSource?.PlayOneShot(Res.LoadAudio(clip));
+
+    /// <summary>The word's voice when this machine can speak it; silence otherwise.</summary>
+    protected void PlayVoice(string word)
+    {
+        var clip = BookText.VoiceOf(word);
+        if (clip != null) VoiceSource?.PlayOneShot(clip);
+    }
+
+    protected void Message(string text) => messageBox?.ShowBox_AutoClose(text);
+    protected void Message(string text, float wait) => messageBox?.ShowBox_AutoClose(text, wait);
+
+    /// <summary>Screen height over width, from the window.</summary>
+    protected static float WindowRatio() => Screen.width > 0 ? (float)Screen.height / Screen.width : 16f / 9f;
+
+    /// <summary>Fade in, then take input.</summary>
+    protected IEnumerator Enter(float fade, float wait)
+    {
+        MyFade?.FadeIn(fade);
+        yield return new WaitSeconds(wait);
+        MyProcess = Process.Standby;
+    }
+
+    /// <summary>Busy for good: fade out while the music goes quiet, then load the next scene.</summary>
+    protected IEnumerator Leave(float time, Action beforeLoad, string scene)
+    {
+        MyProcess = Process.wait;
+        MyFade?.FadeOut(time);
+        if (MusicSource != null) Tweens.AudioTo(MusicSource, 0f, time);
+        yield return new WaitSeconds(time);
+        beforeLoad();
+        SceneManager.LoadScene(scene);
+    }
+
+    /// <summary>Waits, then reloads the scene (nothing starts it; kept for a reset from a debug button).</summary>
+    protected IEnumerator Reload(string scene)
+    {
+        yield return new WaitSeconds(0.8f);
+        SceneManager.LoadScene(scene);
+    }
+
+    /// <summary>Says once that store files could not be read and were kept aside.</summary>
+    protected bool ReportUnreadable()
+    {
+        var bad = WordStores.TakeUnreadable();
+        if (bad.Count == 0) return false;
+        Message(BookText.Pick("單字檔無法讀取，原檔已保留為 .bad：", "单词档无法读取，原档已保留为 .bad：") + string.Join("、", bad), 2.5f);
+        return true;
+    }
+}

@@ -1,0 +1,37 @@
+using WordTrail.Platform;
+
+namespace WordTrail;
+
+/// <summary>A word row of a user note: number, word, description; tap to select, a delete button.</summary>
+public sealed class UI_UserWord : Behaviour
+{
+    public delegate void OnBtnEvent(UI_UserWord row);
+
+    public int Id;
+    public Text? CustomWord, Description, wordNum;
+    public OnBtnEvent? OnDelEvent, OnPlayVoiceEvent;
+
+    /// <summary>The whole word and description (the labels may show them cut to fit).</summary>
+    public string Word { get; private set; } = "";
+    public string Desc { get; private set; } = "";
+
+    public void SetTexts(string word, string description)
+    {
+        Word = word ?? "";
+        Desc = description ?? "";
+        if (CustomWord != null) BookText.Show(CustomWord, Word);
+        if (Description != null) BookText.Show(Description, Desc);
+    }
+
+    public void OnDelWordBtn() => OnDelEvent?.Invoke(this);
+    public void OnPlayVoiceBtn() => OnPlayVoiceEvent?.Invoke(this);
+
+    /// <summary>Row of word SetId of the open note; the book number is not used (callers pass 1).</summary>
+    public void DataLoad(int SetId, int BookNum)
+    {
+        Id = SetId;
+        var note = WordStores.Note(Main_UserWord.BookNumber);
+        if (note == null || SetId < 0 || SetId >= note.EnglishList.Count) return;
+        SetTexts(note.EnglishList[SetId], note.DescriptionList[SetId]);
+    }
+}
