@@ -107,7 +107,7 @@ public partial class UI_ResultPage
         new Tool_Tween().WithScale(Tool_Tween.Style.FormTo, form: new(0.5f, 0.5f, 1), to: Vector3.One, time: 0.25f, ease: Ease.OutBack)
             .ReplayOnEnable().AddTo(hint.gameObject);
         var replay = review.Button("ReplayBtn", "UI/Buttons/Pill_Green", new(-165, -462), new(290, 90)).Label(S("再玩一次", "再玩一次"), 36);
-        var exit = review.Button("ExitBtn", "UI/Buttons/Pill_Orange", new(165, -462), new(290, 90)).Label(S("離開", "离开"), 36);
+        var exit = review.Button("ReviewExitBtn", "UI/Buttons/Pill_Orange", new(165, -462), new(290, 90)).Label(S("離開", "离开"), 36);
 
         // ---- move to a user book ----
         var move = body.Group("OtherBookAdd");

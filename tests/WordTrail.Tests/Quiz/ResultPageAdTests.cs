@@ -95,7 +95,7 @@ public class ResultPageAdTests : ResultPageFixture
         Assert.Equal("5", R.Find("AdCountdown").GetComponent<Text>()!.text);
         Assert.Equal("看完影片就能領取獎勵", R.Find("AdTitle").GetComponent<Text>()!.text);
         // The video covers everything: a tap on the exit below does nothing.
-        R.Tap("ExitBtn");
+        R.Tap("ReviewExitBtn");
         Assert.Equal(UI_ResultPage.Process.WordReview, Page.MyProcess);
         R.Advance(1.0);
         Assert.Equal("4", R.Find("AdCountdown").GetComponent<Text>()!.text);

@@ -153,7 +153,7 @@ public class ResultPagePresentationTests : ResultPageFixture
         Assert.Equal(chapter <= 6 && !page ? 3 : 0, Prefs.GetInt(PrefKeys.StarRace));
 
         GameData.IfDayMission = false;
-        R.Tap("ExitBtn");
+        R.Tap("ReviewExitBtn");
         Assert.Equal(UI_ResultPage.Process.wait, Page.MyProcess);
         R.Advance(0.3);
         Assert.Equal(SceneName, SceneManager.Current!.Name);
@@ -172,7 +172,7 @@ public class ResultPagePresentationTests : ResultPageFixture
         ToReview();
         for (int i = 0; i < 10; i++)
             Assert.Same(Row(i).CorrectSprite[AnsResultData.AnsCorrect[i] ? 1 : 0], Row(i).UICorrect!.sprite);
-        R.Tap("ExitBtn");
+        R.Tap("ReviewExitBtn");
         R.Advance(0.5);
         var file = File.ReadAllText(DataPath(WrongWordData.FileName));
         foreach (var w in new[] { "word2", "word7", "word9" }) Assert.Contains(w, file);
@@ -187,7 +187,7 @@ public class ResultPagePresentationTests : ResultPageFixture
         Quiz(9, 10, 1000);
         OpenPage();
         ToReview();
-        R.Tap("ExitBtn");
+        R.Tap("ReviewExitBtn");
         R.Advance(0.5);
         Assert.Equal("Scene_Mission2020", SceneManager.Current!.Name);
         Assert.False(GameData.IfPLayMisson);

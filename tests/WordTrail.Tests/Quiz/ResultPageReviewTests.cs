@@ -46,7 +46,7 @@ public class ResultPageReviewTests : ResultPageFixture
         OpenPage();
         ToReview();
         TapRow(2, "AddWordBtn");
-        R.Tap(replay ? "ReplayBtn" : "ExitBtn");
+        R.Tap(replay ? "ReplayBtn" : "ReviewExitBtn");
         R.Advance(0.7);
         Assert.Equal(replay ? "Scene_Loading" : "Scene_Menu", SceneManager.Current!.Name);
         Assert.Contains(WordOf(2), File.ReadAllText(DataPath(CustomWordData.FileName)));
@@ -199,7 +199,7 @@ public class ResultPageReviewTests : ResultPageFixture
         R.Advance(1.0);
         Assert.Equal(SceneName, SceneManager.Current!.Name);
         // Still in the review: the exit works.
-        R.Tap("ExitBtn");
+        R.Tap("ReviewExitBtn");
         R.Advance(0.5);
         Assert.Equal("Scene_CustomWord", SceneManager.Current!.Name);
     }
@@ -288,7 +288,7 @@ public class ResultPageReviewTests : ResultPageFixture
         Assert.Single(CustomWordData.CustomWord.EnglishList);
         Assert.True(Log.Contains("CurBookNum=1"));
         ToReviewFromResult();
-        R.Tap("ExitBtn");
+        R.Tap("ReviewExitBtn");
         Row(0).OnNewDelBookWordBtn();
         R.Tap("ReplayBtn");
         Assert.Single(CustomWordData.CustomWord.EnglishList);
