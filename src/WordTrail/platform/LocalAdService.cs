@@ -47,17 +47,18 @@ public sealed class LocalAdService : IAdService
                 return;
         }
         _init = InitState.Running;
+        // The outcome settles the service even when the scene that asked has gone; only a living listener hears it.
         Post(listener, () =>
         {
             if (Mode == Off)
             {
                 _init = InitState.Failed;
                 FailWaitingLoads();
-                listener.OnInitializationFailed(AdError.NotAvailable, "not available");
+                if (Alive(listener)) listener.OnInitializationFailed(AdError.NotAvailable, "not available");
                 return;
             }
             _init = InitState.Done;
-            listener.OnInitializationComplete();
+            if (Alive(listener)) listener.OnInitializationComplete();
             foreach (var (id, l) in _waitingLoads) Load(id, l);
             _waitingLoads.Clear();
         }, always: true);
@@ -138,6 +139,8 @@ public sealed class LocalAdService : IAdService
         _pump.Service = this;
     }
 
+    static bool Alive(object? listener) => listener is not Behaviour b || (b.gameObject != null && !b.gameObject.IsDestroyed);
+
     internal void Pump()
     {
         if (_queue.Count == 0) return;
@@ -148,7 +151,7 @@ public sealed class LocalAdService : IAdService
         _queue.RemoveAll(q => q.frame < Clock.FrameCount);
         foreach (var (_, listener, report) in _due)
         {
-            if (listener is Behaviour b && (b.gameObject == null || b.gameObject.IsDestroyed)) continue;
+            if (!Alive(listener)) continue;
             try { report(); }
             catch (Exception e) { Faults.Report(FaultKind.Exception, $"ad report failed: {e}"); }
         }
