@@ -115,6 +115,8 @@ public partial class UI_ResultPage
             if (!GameData.IsPageGame) row.OnNewDelBookEvent = OnNewDelBook_WordReview;
             WordReviewList.Add(row);
         }
+        _hasWord = new bool[count];
+        Array.Fill(_hasWord, true);
         // Room for every row below the top of the list (the quiz may make it taller still).
         float needed = -(WordReviewsPos.Y + WordReviewsHeight.Y * (count - 1)) + 110;
         WordReviewContent.size = new Vector2(WordReviewContent.size.X, Math.Max(WordReviewContent.size.Y, needed));
@@ -313,6 +315,7 @@ public partial class UI_ResultPage
             row.transform.localPosition = WordReviewsPos + WordReviewsHeight * i;
             // A quiz of fewer words than rows leaves the rest empty rather than showing blanks.
             row.gameObject.SetActive(i < q.EnglishList.Count);
+            if (i < _hasWord.Length) _hasWord[i] = i < q.EnglishList.Count;
             row.id = i;
             var word = At(q.EnglishList, i);
             if (row.Word != null) row.Word.text = word;
@@ -324,6 +327,39 @@ public partial class UI_ResultPage
                 row.DelBookWordBtn?.SetActive(c == 7);
             }
             if (CustomWordData.CheckIfExistWord(word)) row.TintHeart(KeptHeart);
+        }
+        _culledAt = float.NaN;
+        CullRows();
+    }
+
+    // ---- rows outside the list ----
+
+    bool[] _hasWord = Array.Empty<bool>();
+    float _culledAt = float.NaN;
+
+    protected internal override void Update()
+    {
+        if (WordReviewPage != null && WordReviewPage.activeSelf) CullRows();
+    }
+
+    /// <summary>
+    /// Only rows that reach into the list's window are active: thirty rows drawn every frame would cost
+    /// more than the whole rest of the page. Runs again only when the list has moved.
+    /// </summary>
+    void CullRows()
+    {
+        if (WordReviewContent == null || WordViewPort == null) return;
+        float y = WordReviewContent.localPosition.Y;
+        if (y == _culledAt) return;
+        _culledAt = y;
+        float half = WordViewPort.transform.size.Y / 2f;
+        for (int i = 0; i < WordReviewList.Count; i++)
+        {
+            var row = WordReviewList[i];
+            float at = y + row.transform.localPosition.Y, reach = row.transform.size.Y / 2f;
+            bool inView = at - reach < half && at + reach > -half;
+            bool show = (i >= _hasWord.Length || _hasWord[i]) && inView;
+            if (row.gameObject.activeSelf != show) row.gameObject.SetActive(show);
         }
     }
 

@@ -91,16 +91,16 @@ public abstract class ResultPageFixture : GameTest
 
     protected UI_WordReview Row(int i) => Page.WordReviewList[i];
 
-    /// <summary>A row's button, tapped where the row is on screen, or clicked when it is scrolled out of the list.</summary>
+    /// <summary>A row's button, tapped on screen; a row below the list's window is scrolled up to its top first.</summary>
     protected void TapRow(int i, string button)
     {
-        var go = R.Find($"WordReview{i}/{button}");
-        if (i < 4) R.Tap($"WordReview{i}/{button}");
-        else
+        if (i >= 4)
         {
-            Assert.True(go.GetComponent<Button>()!.Click(), $"{button} of row {i} not clickable");
+            var sr = Page.WordViewPort!.GetComponent<ScrollRect>()!;
+            sr.Drag(new System.Numerics.Vector2(0, 400 + 190 * i - Page.WordReviewContent!.localPosition.Y));
             R.Frame();
         }
+        R.Tap($"WordReview{i}/{button}");
     }
 
     protected string MessageText => R.Find("ResultMessageBox/Box/Message").GetComponent<Text>()!.text;

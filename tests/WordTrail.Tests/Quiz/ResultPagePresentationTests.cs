@@ -224,6 +224,9 @@ public class ResultPagePresentationTests : ResultPageFixture
         ToReview();
         var content = Page.WordReviewContent!;
         float top = content.localPosition.Y;
+        // Only rows that reach into the list are drawn.
+        Assert.True(Row(0).gameObject.activeSelf && Row(4).gameObject.activeSelf);
+        Assert.False(Row(5).gameObject.activeSelf || Row(29).gameObject.activeSelf);
         Assert.True(content.size.Y >= 100 + 190 * 29, "the list is shorter than its rows");
         R.Backend.In.PointerPixels = WordTrail.Platform.Input.ToPixels(new Vector2(0, 0));
         R.Backend.In.Wheel = -5;
@@ -232,6 +235,10 @@ public class ResultPagePresentationTests : ResultPageFixture
         float afterWheel = content.localPosition.Y;
         R.Swipe(new Vector2(-100, -200), new Vector2(-100, 300));
         Assert.True(content.localPosition.Y > afterWheel + 300, "the drag did not scroll");
+        Page.WordViewPort!.GetComponent<ScrollRect>()!.verticalNormalizedPosition = 0f;
+        R.Frame();
+        Assert.True(Row(29).gameObject.activeSelf);
+        Assert.False(Row(24).gameObject.activeSelf);
         // The first row has gone up out of the list: it no longer takes taps.
         Assert.Null(Ui.Raycast(ToCanvas(R.Find("WordReview0/AddWordBtn").transform))?.gameObject.GetComponentInParent<UI_WordReview>());
     }
