@@ -120,9 +120,10 @@ start_parse() {
   mkdir -p "$dir/logs"
   rm -f "$pidfile"
   # setsid: the server outlives this script and gets no signal meant for the caller's terminal.
-  WORDTRAIL_SERVER_KEYS="$dir/keys.json" WORDTRAIL_SERVER_PORT="$port" WORDTRAIL_PG_PORT="$pg_port" \
-  WORDTRAIL_SERVER_PIDFILE="$pidfile" WORDTRAIL_SERVER_LOGS="$dir/logs" \
-    setsid node "$here/index.js" >"$dir/server.log" 2>&1 </dev/null &
+  # Run from the run folder with its logs folder set: the logger starts before the options are read.
+  (cd "$dir" && WORDTRAIL_SERVER_KEYS="$dir/keys.json" WORDTRAIL_SERVER_PORT="$port" WORDTRAIL_PG_PORT="$pg_port" \
+    WORDTRAIL_SERVER_PIDFILE="$pidfile" WORDTRAIL_SERVER_LOGS="$dir/logs" PARSE_SERVER_LOGS_FOLDER="$dir/logs" \
+    exec setsid node "$here/index.js" >"$dir/server.log" 2>&1 </dev/null) &
   local i
   for i in $(seq 1 120); do
     if healthy; then return 0; fi

@@ -274,9 +274,9 @@ public interface IOnlineBackend : IDisposable
     bool Reachable { get; }
 
     /// <summary>A new record of a class, without an id until it is saved.</summary>
-    BackendRecord Create(string className) => new(className);
+    BackendRecord Create(string className);
     /// <summary>A record known by id, not fetched: saving it writes the fields that were set.</summary>
-    BackendRecord Reference(string className, string id) => new(className, id);
+    BackendRecord Reference(string className, string id);
 
     BackendTask<BackendRecord> Get(string className, string id);
     /// <summary>Creates a record without an id (and sets its id), or writes the set fields of one with an id.</summary>

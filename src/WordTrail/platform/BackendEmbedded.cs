@@ -49,6 +49,9 @@ public sealed class EmbeddedBackend : IOnlineBackend
 
     public void Dispose() => SqliteConnection.ClearAllPools();
 
+    public BackendRecord Create(string className) => new(className);
+    public BackendRecord Reference(string className, string id) => new(className, id);
+
     // ---- calls ----
 
     public BackendTask<BackendRecord> Get(string className, string id) =>

@@ -65,6 +65,9 @@ public sealed class RestBackend : IOnlineBackend
 
     public void Dispose() => _http.Dispose();
 
+    public BackendRecord Create(string className) => new(className);
+    public BackendRecord Reference(string className, string id) => new(className, id);
+
     // ---- calls ----
 
     public BackendTask<BackendRecord> Get(string className, string id) =>
