@@ -58,6 +58,8 @@ public static class Program
             return 1;
         }
         using var _ = backend;
+        // A scene opened directly still finds the state the title's one-time load makes.
+        if (scene != null) GameData.DataInitialLoad();
         Engine.Start(backend, first);
         if (shot != null)
         {
