@@ -292,6 +292,9 @@ public interface IOnlineBackend : IDisposable
 /// <summary>The game's backend, chosen by the settings: "Backend" = embedded (default) or parse.</summary>
 public static class Online
 {
+    /// <summary>Test seam: calls do their work at once on the caller's thread, so play scripts are exact.</summary>
+    internal static bool RunInline;
+
     /// <summary>Upper bound of every call, from its start to its end.</summary>
     public static TimeSpan CallTimeout = TimeSpan.FromSeconds(10);
 
@@ -359,6 +362,16 @@ public static class Online
     internal static BackendTask<T> Run<T>(string what, Func<CancellationToken, Task<T>> work)
     {
         var task = new BackendTask<T>();
+        if (RunInline)
+        {
+            try { task.TrySucceed(work(CancellationToken.None).GetAwaiter().GetResult()); }
+            catch (Exception e)
+            {
+                var (failure, reason) = Classify(e, false);
+                if (task.TryFail(failure, reason)) Log.Info($"online: {what} failed: {failure} ({reason})");
+            }
+            return task;
+        }
         var cts = new CancellationTokenSource();
         var timeout = CallTimeout;
         // The timer ends the task even when the work ignores the token (a database that stays locked).
