@@ -13,8 +13,14 @@ public abstract class BackendContract : GameTest
     /// <summary>A backend as one device (a data folder of its own) sees it.</summary>
     protected abstract IOnlineBackend Device(string name);
 
-    /// <summary>A score range no other test or run uses, so the queries see only this test's records.</summary>
-    protected readonly long Base = 1_000_000_000L + Random.Shared.Next(0, 1_000_000) * 1000L;
+    static int _seq;
+
+    /// <summary>
+    /// A score window of this test: later runs and tests get higher ones, so on a server that keeps its
+    /// records between runs this test's records are the top of everything above its base.
+    /// </summary>
+    protected readonly long Base = 1_000_000_000L
+        + (((DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 1_796_000_000L) * 2000L + Interlocked.Increment(ref _seq) * 20L) % 1_000_000_000L);
 
     public override void Dispose()
     {
@@ -52,17 +58,20 @@ public abstract class BackendContract : GameTest
     {
         var a = Device("A");
         var b = Device("B");
-        Done(a.Save(Rank(a, "一號", Base + 1, face: 3)));
-        Done(b.Save(Rank(b, "Two", Base + 2)));
-        Done(a.Save(Rank(a, "三號", Base + 2)));
-        Done(b.Save(Rank(b, "Top", Base + 3, face: 35)));
+        var mine = new[]
+        {
+            Done(a.Save(Rank(a, "一號", Base + 1, face: 3))), Done(b.Save(Rank(b, "Two", Base + 2))),
+            Done(a.Save(Rank(a, "三號", Base + 2))), Done(b.Save(Rank(b, "Top", Base + 3, face: 35))),
+        }.Select(r => r.ObjectId).ToHashSet();
 
         var top = Done(a.Find(new BackendQuery("NewRank").WhereGreaterThan("Star", Base).OrderByDescending("Star").Limit(3)));
+        Assert.Equal(3, top.Count);
+        Assert.All(top, r => Assert.Contains(r.ObjectId, mine));
         Assert.Equal(new[] { Base + 3, Base + 2, Base + 2 }, top.Select(r => (long)r.GetInt("Star")).ToArray());
         Assert.Equal("Top", top[0].GetString("Name"));
         Assert.Equal(35, top[0].GetInt("Face"));
-        Assert.True(BackendRecord.IsId(top[0].ObjectId));
 
+        // Strictly greater: the two records at Base + 2 do not count above Base + 2.
         foreach (var (above, expected) in new[] { (Base, 4), (Base + 1, 3), (Base + 2, 1), (Base + 3, 0) })
             Assert.Equal(expected, Done(b.Count(new BackendQuery("NewRank").WhereGreaterThan("Star", above))));
 
@@ -71,6 +80,8 @@ public abstract class BackendContract : GameTest
             new BackendQuery("NewRank").WhereGreaterThan("Star", Base + 2));
         Assert.Equal(3, Done(find).Count);
         Assert.Equal(1, Done(count));
+        var all = Done(a.Find(new BackendQuery("NewRank").OrderByDescending("Star").Limit(1000)));
+        Assert.InRange(all.Count, 4, 100);
     }
 
     [SkippableFact]
@@ -122,6 +133,10 @@ public abstract class BackendContract : GameTest
         var r = Rank(a, new string('字', 26), int.MaxValue, limit4: int.MaxValue, face: 35);
         Done(a.Save(r));
         Assert.True(BackendRecord.IsId(r.ObjectId));
+        // Down again, so the records of later tests are the top of what they ask for.
+        r.Set("Star", 0);
+        r.Set("Limit4", 0);
+        Done(a.Save(r));
     }
 
     [SkippableFact]

@@ -229,3 +229,53 @@ public sealed class ServerRulesTests : GameTest
         Assert.True(System.Text.Json.Nodes.JsonNode.Parse(list)!["results"]!.AsArray().Count <= 100);
     }
 }
+
+/// <summary>The game pointed at the real server by its settings: the ranking writes its record there.</summary>
+public sealed class ServerSceneTests : GameTest
+{
+    public ServerSceneTests() { LocalServer.SkipUnlessUp(); }
+
+    public override void Dispose()
+    {
+        WordTrail.Platform.Online.Use(null);
+        base.Dispose();
+    }
+
+    [SkippableFact]
+    public void The_ranking_writes_the_players_record_to_the_server_and_shows_its_rank()
+    {
+        SceneManager.Register("Scene_Menu", _ => { });
+        File.WriteAllText(DataPath("wordtrail.json"),
+            $"{{\"Backend\":\"parse\",\"ServerUrl\":\"{LocalServer.Url}\",\"ServerAppId\":\"{LocalServer.AppId}\",\"ServerClientKey\":\"{LocalServer.ClientKey}\"}}");
+        Settings.Load();
+        WordTrail.Platform.Online.Use(null);
+        Prefs.SetString(PrefKeys.RoleName, "伺服器測試");
+        Prefs.SetInt(PrefKeys.LimitLevel4, 2_000_000_000);
+        GameData.ChanllengeToRank = true;
+        var runner = Start(step: 1.0 / 30);
+        runner.Load("Scene_Rank");
+        var rank = runner.Find("Canvas").GetComponent<Main_Rank>()!;
+        // Real calls on real threads: let real time pass with the game's.
+        var until = DateTime.UtcNow.AddSeconds(6);
+        while (rank.RankBarItems.Count == 0 && DateTime.UtcNow < until) { Thread.Sleep(20); runner.Frame(); }
+        Assert.NotEmpty(rank.RankBarItems);
+        string id = Prefs.GetString(PrefKeys.ParseRankID2020);
+        Assert.True(BackendRecord.IsId(id));
+        Assert.Equal("伺服器測試", rank.RankBarItems[0].playerName!.text);
+        Assert.Equal("1", runner.Find("myNum").GetComponent<Text>()!.text);
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.PLayerLimitRankNumber));
+
+        // The record is on the server, readable by any signed-in player, the player's private counter hidden.
+        string other = Path.Combine(TempRoot, "other");
+        Directory.CreateDirectory(other);
+        using var client = LocalServer.Client(() => DeviceIdentity.Of(other));
+        var got = BackendContract.Done(client.Get("NewRank", id));
+        Assert.Equal(2_000_000_000, got.GetInt("Limit4"));
+        Assert.False(got.ContainsKey("CNum"));
+        // Only the player can take it down again (for the tests that come later).
+        using var mine = LocalServer.Client(() => DeviceIdentity.Of(DataDir));
+        var down = mine.Reference("NewRank", id);
+        down.Set("Limit4", 0);
+        BackendContract.Done(mine.Save(down));
+    }
+}
