@@ -11,38 +11,43 @@ public static class DeviceIdentity
 {
     public const string FileName = "device-id";
 
+    static readonly object Gate = new();
+
     public static string Of(string folder)
     {
+        lock (Gate) return OfLocked(folder);
+    }
+
+    static string OfLocked(string folder)
+    {
         string path = Path.Combine(folder, FileName);
-        string? id = Read(path);
-        if (id != null) return id;
-        if (File.Exists(path))
+        for (int attempt = 0; ; attempt++)
         {
-            // Unreadable or not an id: it can own nothing any more, but keep it for whoever looks.
-            try { File.Move(path, path + ".bad", overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            Log.Info("online: device-id unreadable; kept as device-id.bad, a new one made");
-        }
-        Directory.CreateDirectory(folder);
-        string made = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        string tmp = Path.Combine(folder, "." + FileName + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp");
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(tmp, options))
-        {
-            var bytes = System.Text.Encoding.ASCII.GetBytes(made + "\n");
-            fs.Write(bytes);
-            fs.Flush(true);
-        }
-        try
-        {
-            // Not over an existing one: a second process that made its id at the same moment loses, and reads ours.
-            File.Move(tmp, path, overwrite: false);
-            return made;
-        }
-        catch (IOException)
-        {
-            try { File.Delete(tmp); } catch (IOException) { }
-            return Read(path) ?? throw new IOException("device-id cannot be made");
+            string? id = Read(path);
+            if (id != null) return id;
+            if (File.Exists(path))
+            {
+                // Another process may be writing it this moment: give it a little time before calling it bad.
+                if (attempt < 20) { Thread.Sleep(10); continue; }
+                try { File.Move(path, path + ".bad", overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                Log.Info("online: device-id unreadable; kept as device-id.bad, a new one made");
+            }
+            Directory.CreateDirectory(folder);
+            string made = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+            // Made in place with an exclusive create: of two processes starting at once, one makes it, the other reads it.
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            try
+            {
+                using var fs = new FileStream(path, options);
+                fs.Write(System.Text.Encoding.ASCII.GetBytes(made + "\n"));
+                fs.Flush(true);
+                return made;
+            }
+            catch (IOException) when (File.Exists(path) && attempt < 40)
+            {
+                Thread.Sleep(5);
+            }
         }
     }
 
