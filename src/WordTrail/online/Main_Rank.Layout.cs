@@ -18,21 +18,22 @@ public sealed partial class Main_Rank
         var view = canvas.Group("RankView");
         var all = view.Group("AllItem");
         // Titles: the star race's, or the challenge's (shown when the challenge menu opened the ranking).
-        var starTitle = all.Image("StarViewTitle", "UI/Panels/Banner", new(0, 545), new(520, 110));
-        starTitle.transform.Text("Text", "星星競賽排行榜", new(0, 6), 40, 440, Color.White);
-        var page4 = all.Image("ButtonPageMode4", "UI/Panels/Banner", new(0, 545), new(520, 110)).Hide();
-        page4.transform.Text("Text", "極限挑戰排行榜", new(0, 6), 40, 440, Color.White);
+        var starTitle = all.Image("StarViewTitle", "UI/Panels/Banner", new(0, 560), new(430, 100));
+        starTitle.transform.Text("Text", "星星競賽排行榜", new(0, 6), 38, 330, Color.White);
+        var page4 = all.Image("ButtonPageMode4", "UI/Panels/Banner", new(0, 560), new(430, 100)).Hide();
+        page4.transform.Text("Text", "極限挑戰排行榜", new(0, 6), 38, 330, Color.White);
 
         var head = all.Image("MyBar", "UI/Ranking/Rank_Me", new(0, 400), new(640, 140));
         head.transform.Image("FaceFrame", "UI/Panels/FaceFrame", new(-250, 0), new(116, 116));
         var face = head.transform.Image("UserFace", "LoadImage/AllFace/Face_0", new(-250, 0), new(100, 100), preserveAspect: true);
-        var name = head.transform.Text("UserNameNew", "", new(-60, 26), 32, 250, HeadInk, TextAnchor.MiddleLeft);
+        var name = head.transform.Text("UserNameNew", "", new(0, 26), 32, 380, HeadInk, TextAnchor.MiddleLeft).With(t => t.minSize = 24);
         head.transform.Text("MyNumLabel", "我的名次", new(-100, -30), 24, 140, HeadInk);
         var myNum = head.transform.Text("myNum", "-", new(20, -30), 32, 120, HeadInk, TextAnchor.MiddleLeft);
         head.transform.Text("MyScoreLabel", "分數", new(130, -30), 24, 80, HeadInk);
         var myScore = head.transform.Text("myScore", "-", new(240, -30), 32, 130, HeadInk, TextAnchor.MiddleLeft);
 
         // The list: a clipped viewport, its content (height set by the rows), the rows' holder within it.
+        all.Panel("ListBG", new(0, -150), new(690, 930), new Color(1f, 0.97f, 0.9f, 0.82f));
         var port = all.Image("RankScroll", null, new(-12, -150), new(640, 900)).Tint(Color.Clear).Raycast();
         port.gameObject.AddComponent<RectMask>();
         var content = port.transform.Group("RankScrollContent", new(0, 450));
@@ -42,8 +43,8 @@ public sealed partial class Main_Rank
         var template = rows.Image("RankItem", "UI/Ranking/Rank_Other", new(2, FirstRowY), new(620, 104));
         var num = template.transform.Text("RankNum", "", new(-255, 0), 38, 90, HeadInk);
         var rowFace = template.transform.Image("playerFace", "LoadImage/AllFace/Face_0", new(-160, 0), new(84, 84), preserveAspect: true);
-        var rowName = template.transform.Text("playerName", "", new(40, 0), 30, 280, HeadInk, TextAnchor.MiddleLeft);
-        var rowScore = template.transform.Text("playerScore", "", new(245, 0), 32, 120, HeadInk, TextAnchor.MiddleRight);
+        var rowName = template.transform.Text("playerName", "", new(20, 0), 30, 260, HeadInk, TextAnchor.MiddleLeft).With(t => t.minSize = 24);
+        var rowScore = template.transform.Text("playerScore", "", new(225, 0), 32, 120, HeadInk, TextAnchor.MiddleRight);
         template.transform.Add(new UI_RankBarItem { RankNum = num, playerFace = rowFace, playerName = rowName, playerScore = rowScore, BG = template });
         template.Hide();
         var track = all.Image("ScrollBar", "UI/Panels/ScrollBar", new(322, -150), new(22, 880));
@@ -101,7 +102,7 @@ public sealed partial class Main_Rank
         // Rows sit at x 280 from the list's left edge.
         var list = content.Group("ThisScroll", new(-280, 0));
         var row = list.Image("HRankRow", "UI/Panels/Row", new(280, -38), new(560, 58));
-        var hrName = row.transform.Text("HRName", "", new(-60, 0), 28, 400, HeadInk, TextAnchor.MiddleLeft);
+        var hrName = row.transform.Text("HRName", "", new(-60, 0), 28, 400, HeadInk, TextAnchor.MiddleLeft).With(t => t.minSize = 20);
         var hrScore = row.transform.Text("HRScore", "", new(215, 0), 28, 110, HeadInk, TextAnchor.MiddleRight);
         row.transform.Add(new UI_HRank { HRName = hrName, HRScore = hrScore });
         row.Hide();

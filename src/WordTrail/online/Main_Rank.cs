@@ -72,7 +72,7 @@ public sealed partial class Main_Rank : Behaviour
         AudioVolumeSet();
         UIInitialize();
         if (UserFace != null) UserFace.sprite = Res.LoadSprite("LoadImage/AllFace/Face_" + GameData.UserFaceNum);
-        if (UserNameNew != null) UserNameNew.text = Prefs.GetString(PrefKeys.RoleName, "");
+        if (UserNameNew != null) UserNameNew.text = OneLine(UserNameNew, Prefs.GetString(PrefKeys.RoleName, ""));
         UserTotalStar = Prefs.GetInt(PrefKeys.StarRace, 0);
         if (GameData.ChanllengeToRank)
         {
@@ -156,6 +156,20 @@ public sealed partial class Main_Rank : Behaviour
         r.Set("Limit4", Prefs.GetInt(PrefKeys.LimitLevel4, 0));
         r.Set("CNum", Prefs.GetInt(PrefKeys.PlayTimes, 1) + "0" + Prefs.GetInt(PrefKeys.BreakTimeNum, 0));
         return r;
+    }
+
+    /// <summary>The text as it fits its box on one line at the smallest size: cut, with an ellipsis, when it does not.</summary>
+    public static string OneLine(Text box, string s)
+    {
+        float width = box.transform.size.X;
+        if (TextLayout.Make(s, box.minSize, float.MaxValue, false, 1f).Width <= width) return s;
+        var parts = System.Globalization.StringInfo.ParseCombiningCharacters(s);
+        for (int n = parts.Length - 1; n > 0; n--)
+        {
+            string cut = s[..parts[n]] + "…";
+            if (TextLayout.Make(cut, box.minSize, float.MaxValue, false, 1f).Width <= width) return cut;
+        }
+        return "…";
     }
 
     /// <summary>A name as the backend takes it: at most 26 characters, never half a character pair.</summary>
@@ -284,7 +298,7 @@ public sealed partial class Main_Rank : Behaviour
             int face = rec.GetInt("Face", -1);
             if (row.playerFace != null && face >= 0 && face < FaceSprite.Count && FaceSprite[face] != null)
                 row.playerFace.sprite = FaceSprite[face];
-            if (row.playerName != null) row.playerName.text = rec.GetString("Name", "");
+            if (row.playerName != null) row.playerName.text = OneLine(row.playerName, rec.GetString("Name", ""));
             if (row.playerScore != null) row.playerScore.text = rec.GetInt(ScoreField, 0).ToString();
             RankBarItems.Add(row);
         }

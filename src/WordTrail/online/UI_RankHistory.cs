@@ -76,7 +76,7 @@ public sealed partial class UI_RankHistory : Behaviour
         }
         for (int i = 0; i < RankItems.Count && i < names.Length; i++)
         {
-            if (RankItems[i].HRName != null) RankItems[i].HRName!.text = (i + 1) + "  " + names[i];
+            if (RankItems[i].HRName != null) RankItems[i].HRName!.text = Main_Rank.OneLine(RankItems[i].HRName!, (i + 1) + "  " + names[i]);
             if (RankItems[i].HRScore != null) RankItems[i].HRScore!.text = scores[i].ToString();
         }
         HRankView?.SetActive(true);

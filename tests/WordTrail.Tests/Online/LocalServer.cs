@@ -25,6 +25,17 @@ public static class LocalServer
             : "server/run.sh up failed: " + reason));
     }
 
+    /// <summary>The repository's root, found from the test assembly's place.</summary>
+    public static string? RepoRoot
+    {
+        get
+        {
+            var at = new DirectoryInfo(AppContext.BaseDirectory);
+            while (at != null && !File.Exists(Path.Combine(at.FullName, "WordTrail.sln"))) at = at.Parent;
+            return at?.FullName;
+        }
+    }
+
     public static RestBackend Client(Func<string> device) => new(Url!, AppId, ClientKey, device);
 
     static Dictionary<string, string> Read()
