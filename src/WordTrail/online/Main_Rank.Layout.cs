@@ -87,12 +87,12 @@ public sealed partial class Main_Rank
         view.Blocker("Cover", new Color(0, 0, 0, 0.55f));
         var panel = view.Panel("Panel", new(0, -10), new(640, 1060), Prefabs.PanelTint);
         var title = panel.transform.Text("Title", "", new(0, 470), 42, 500, HeadInk);
-        var starUp = panel.transform.Image("StarUPOBj", "UI/Icons/Star", new(-240, 470), new(64, 64), preserveAspect: true)
+        var starUp = panel.transform.Image("StarUPOBj", "UI/Icons/Star", new(-200, 470), new(64, 64), preserveAspect: true)
             .Tint(new Color(1f, 0.78f, 0.2f, 1f));
         var limitUp = panel.transform.Group("LimitUPOBj");
         limitUp.gameObject.SetActive(false);
-        var up = limitUp.Button("SeasonUp", "UI/Buttons/Round_Blue", new(240, 470), new(80, 80)).Icon("UI/Icons/Right", new(44, 44));
-        var down = limitUp.Button("SeasonDown", "UI/Buttons/Round_Blue", new(-240, 470), new(80, 80)).Icon("UI/Icons/Left", new(44, 44));
+        var up = limitUp.Button("SeasonUp", "UI/Buttons/Round_Blue", new(200, 470), new(80, 80)).Icon("UI/Icons/Right", new(44, 44));
+        var down = limitUp.Button("SeasonDown", "UI/Buttons/Round_Blue", new(-200, 470), new(80, 80)).Icon("UI/Icons/Left", new(44, 44));
 
         var port = panel.transform.Image("HScroll", null, new(0, -30), new(580, 880)).Tint(Color.Clear).Raycast();
         port.gameObject.AddComponent<RectMask>();
