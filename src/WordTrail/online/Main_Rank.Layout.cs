@@ -50,7 +50,7 @@ public sealed partial class Main_Rank
         var track = all.Image("ScrollBar", "UI/Panels/ScrollBar", new(322, -150), new(22, 880));
         var handle = track.transform.Image("Handle", "UI/Panels/ScrollHandle", default, new(18, 200));
         var bar = track.transform.Add(new Scrollbar { handle = handle.transform });
-        var scroll = port.transform.Add(new ScrollRect { content = content, verticalScrollbar = bar });
+        var scroll = port.transform.Add(new ScrollRect { content = content, verticalScrollbar = bar, wheelStep = 3 * RowStep });
 
         var back = canvas.Button("BackBtn", "UI/Buttons/Round_Orange", default, new(96, 96)).Icon("UI/Icons/Back", new(54, 54))
             .Pin(Edge.TopLeft, new(70, 70));
@@ -106,7 +106,7 @@ public sealed partial class Main_Rank
         var hrScore = row.transform.Text("HRScore", "", new(215, 0), 28, 110, HeadInk, TextAnchor.MiddleRight);
         row.transform.Add(new UI_HRank { HRName = hrName, HRScore = hrScore });
         row.Hide();
-        port.transform.Add(new ScrollRect { content = content });
+        port.transform.Add(new ScrollRect { content = content, wheelStep = 4 * 64f });
         var close = panel.transform.Button("CloseBtn", "UI/Buttons/Round_Red", new(290, 510), new(76, 76)).Icon("UI/Icons/Close", new(40, 40));
 
         var h = holder.Add(new UI_RankHistory

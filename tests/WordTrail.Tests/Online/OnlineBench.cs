@@ -66,7 +66,18 @@ public sealed class OnlineBench : OnlineSceneTest
         });
         WordTrail.Platform.Online.RunInline = false;
         double trip = Median(20, () => Assert.True(Backend.Store.Count(Ahead).Ended.Wait(5000)));
-        _out.WriteLine($"embedded, 10000 records: top 100 + own count {both:0.00} ms; one call off the main thread, end to end {trip:0.00} ms");
+        var mine = Backend.Store.Create("NewRank");
+        mine.Set("Name", "bench"); mine.Set("Face", 0); mine.Set("Star", 1); mine.Set("Limit4", 1);
+        Assert.True(Backend.Store.Save(mine).Ended.Wait(5000));
+        double entry = Median(20, () =>
+        {
+            var up = Backend.Store.Reference("NewRank", mine.ObjectId!);
+            up.Set("Limit4", 2);
+            Assert.True(Backend.Store.Save(up).Ended.Wait(5000));
+            var (f, k) = Backend.Store.FindAndCount(Top, Ahead);
+            Assert.True(f.Ended.Wait(5000) && k.Ended.Wait(5000));
+        });
+        _out.WriteLine($"embedded, 10000 records: top 100 + own count {both:0.00} ms; one count off the main thread (the menu's lookup) {trip:0.00} ms; ranking entry (own record + top and count) {entry:0.00} ms");
     }
 
     [SkippableFact]
@@ -115,7 +126,18 @@ public sealed class OnlineBench : OnlineSceneTest
             Assert.True(f.IsCompletedSuccessfully && k.IsCompletedSuccessfully, f.Reason + k.Reason);
         });
         double count = Median(20, () => Assert.True(client.Count(Ahead).Ended.Wait(10000)));
-        _out.WriteLine($"server, >= 10000 records: top 100 + own count in one request {both:0.00} ms round trip; one count {count:0.00} ms round trip (loopback)");
+        var mine = client.Create("NewRank");
+        mine.Set("Name", "bench"); mine.Set("Face", 0); mine.Set("Star", 1); mine.Set("Limit4", 1); mine.Set("CNum", "10");
+        Assert.True(client.Save(mine).Ended.Wait(10000));
+        double entry = Median(20, () =>
+        {
+            var up = client.Reference("NewRank", mine.ObjectId!);
+            up.Set("Limit4", 2);
+            Assert.True(client.Save(up).Ended.Wait(10000));
+            var (f, k) = client.FindAndCount(Top, Ahead);
+            Assert.True(f.Ended.Wait(10000) && k.Ended.Wait(10000));
+        });
+        _out.WriteLine($"server, >= 10000 records: top 100 + own count in one request {both:0.00} ms round trip; one count (the menu's lookup) {count:0.00} ms; ranking entry (own record + top and count) {entry:0.00} ms (loopback)");
     }
 
     [Fact]

@@ -163,6 +163,23 @@ public sealed class RankSceneTests : OnlineSceneTest
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_list_three_rows_a_notch_and_the_blocks_follow()
+    {
+        for (int i = 0; i < 60; i++) OtherPlayer("W" + i, star: 600 - i);
+        var runner = Open(challenge: false);
+        var rank = Controller<Main_Rank>(runner);
+        runner.Advance(0.5);
+        runner.Backend.In.PointerPixels = WordTrail.Platform.Input.ToPixels(new Vector2(0, -150));
+        float before = rank.RankScrollContent!.localPosition.Y;
+        runner.Backend.In.Wheel = -1;
+        runner.Frame();
+        Near(before + 3 * Main_Rank.RowStep, rank.RankScrollContent.localPosition.Y);
+        for (int i = 0; i < 30; i++) { runner.Backend.In.Wheel = -1; runner.Frame(); }
+        runner.Frame();
+        Assert.Equal(61, rank.RankBarItems.Count);
+    }
+
+    [Fact]
     public void Rows_with_missing_or_wrong_typed_fields_read_with_defaults()
     {
         RawRecord("{\"Star\":900}");
