@@ -20,7 +20,7 @@ public abstract class BackendContract : GameTest
     /// records between runs this test's records are the top of everything above its base.
     /// </summary>
     protected readonly long Base = 1_000_000_000L
-        + (((DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 1_796_000_000L) * 2000L + Interlocked.Increment(ref _seq) * 20L) % 1_000_000_000L);
+        + (((DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 1_796_000_000L) * 50L + Interlocked.Increment(ref _seq) * 20L) % 1_000_000_000L);
 
     public override void Dispose()
     {
