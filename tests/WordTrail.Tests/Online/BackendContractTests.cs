@@ -13,18 +13,25 @@ public abstract class BackendContract : GameTest
     /// <summary>A backend as one device (a data folder of its own) sees it.</summary>
     protected abstract IOnlineBackend Device(string name);
 
-    static int _seq;
-
     /// <summary>
-    /// A score window of this test: later runs and tests get higher ones, so on a server that keeps its
-    /// records between runs this test's records are the top of everything above its base.
+    /// A score window of this test. Every record a test makes is taken down to 0 when it ends, so on a
+    /// server that keeps its records between runs nothing of an earlier test stands above a window.
     /// </summary>
-    protected readonly long Base = 1_000_000_000L
-        + (((DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 1_796_000_000L) * 50L + Interlocked.Increment(ref _seq) * 20L) % 1_000_000_000L);
+    protected readonly long Base = 1_000_000_000L + Random.Shared.Next(0, 1_000_000) * 1000L;
+
+    readonly List<(IOnlineBackend owner, BackendRecord record)> _made = new();
 
     public override void Dispose()
     {
         WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(10);
+        foreach (var (owner, record) in _made)
+        {
+            if (record.ObjectId == null) continue;
+            var down = owner.Reference("NewRank", record.ObjectId);
+            down.Set("Star", 0);
+            down.Set("Limit4", 0);
+            owner.Save(down).Ended.Wait(TimeSpan.FromSeconds(10));
+        }
         base.Dispose();
     }
 
@@ -42,9 +49,10 @@ public abstract class BackendContract : GameTest
         return task.Failure;
     }
 
-    protected static BackendRecord Rank(IOnlineBackend b, string name, long star, int limit4 = 0, int face = 0)
+    protected BackendRecord Rank(IOnlineBackend b, string name, long star, int limit4 = 0, int face = 0)
     {
         var r = b.Create("NewRank");
+        _made.Add((b, r));
         r.Set("Name", name);
         r.Set("Face", face);
         r.Set("Star", (int)star);
@@ -133,10 +141,6 @@ public abstract class BackendContract : GameTest
         var r = Rank(a, new string('字', 26), int.MaxValue, limit4: int.MaxValue, face: 35);
         Done(a.Save(r));
         Assert.True(BackendRecord.IsId(r.ObjectId));
-        // Down again, so the records of later tests are the top of what they ask for.
-        r.Set("Star", 0);
-        r.Set("Limit4", 0);
-        Done(a.Save(r));
     }
 
     [SkippableFact]
