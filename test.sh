@@ -6,7 +6,22 @@ cd "$(dirname "$0")"
 bash tools/setup.sh
 python3 tools/wordgen.py --check >/dev/null 2>&1 || true
 log=$(mktemp "${TMPDIR:-/tmp}/wordtrail-test.XXXXXX")
-trap 'rm -f "$log"' EXIT
+# ---- online backend: the local server for the contract tests (up before, down after whatever happens) ----
+export WORDTRAIL_SERVER_DIR="${WORDTRAIL_SERVER_DIR:-$PWD/server/.run}"
+# A server already up (a test.sh run inside another's tests) belongs to whoever started it.
+pid=$(cat "$WORDTRAIL_SERVER_DIR/server.pid" 2>/dev/null || true)
+if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then
+  trap 'rm -f "$log"' EXIT
+else
+  trap 'rm -f "$log"; bash server/run.sh down >/dev/null 2>&1 || true' EXIT
+fi
+if up_err="$(bash server/run.sh up 2>&1 >/dev/null)"; then
+  set -a; . "$WORDTRAIL_SERVER_DIR/env"; set +a
+else
+  echo "$up_err" >&2
+  export WORDTRAIL_SERVER_SKIP="$(printf '%s' "$up_err" | tail -n 1)"
+fi
+# ---- end online backend ----
 cmd=(dotnet test WordTrail.sln -nologo -v quiet --logger "console;verbosity=normal" "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
   cmd=(xvfb-run -a -s "-screen 0 1280x1024x24" "${cmd[@]}")

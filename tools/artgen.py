@@ -1346,6 +1346,15 @@ def make_runner():
     write("mascot/Cat_SideBlink.svg", side_cat(4, -4, -4, 4, 0, eyes="closed"))
 
 
+def make_challenge_titles():
+    # the extreme challenge menu's title, one picture a script: a red ribbon with a lightning star
+    for tag, words, font in (("TW", "極限挑戰", FONT_TC), ("CN", "极限挑战", FONT_SC)):
+        body = ribbon(560, 150, CORAL)
+        body += star(86, 62, 34, GOLD, INK, 5) + star(474, 62, 34, GOLD, INK, 5)
+        body += text(280, 88, words, 64, WHITE, font, "bold", stroke=INK, sw=10)
+        write(f"title/ChallengeTitle_{tag}.svg", svg(560, 150, body))
+
+
 def main():
     make_mascot()
     make_faces()
@@ -1354,6 +1363,7 @@ def main():
     make_interface()
     make_missions()
     make_runner()
+    make_challenge_titles()
     print(f"{len(written)} svg files")
 
 

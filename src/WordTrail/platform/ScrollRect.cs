@@ -12,6 +12,8 @@ public sealed class ScrollRect : Behaviour
     public bool vertical = true;
     public bool horizontal;
     public Scrollbar? verticalScrollbar;
+    /// <summary>Canvas units one wheel notch moves the content (long lists take bigger steps).</summary>
+    public float wheelStep = 60f;
 
     float Overflow => content == null ? 0 : Math.Max(0, content.size.Y - transform.size.Y);
     float TopY => (1 - transform.pivot.Y) * transform.size.Y;

@@ -112,7 +112,7 @@ public static partial class Ui
         if (Input.mouseWheel != 0)
         {
             var sr = Raycast(p)?.GetComponentInParentOf<ScrollRect>();
-            sr?.Drag(new Vector2(0, -Input.mouseWheel * 60f));
+            sr?.Drag(new Vector2(0, -Input.mouseWheel * sr.wheelStep));
         }
         if (Focused is { } focused) Guard("text field " + focused.name, focused.ReadKeys);
     }

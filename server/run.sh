@@ -1,0 +1,179 @@
+#!/usr/bin/env bash
+# The game's server on this machine: a private PostgreSQL cluster and Parse Server, both on 127.0.0.1.
+#   server/run.sh up     installs what is missing, starts both (twice is harmless), writes $WORDTRAIL_SERVER_DIR/env
+#   server/run.sh down   stops both by their pids
+# WORDTRAIL_SERVER_DIR (default server/.run), WORDTRAIL_PG_PORT (55432), WORDTRAIL_SERVER_PORT (1337).
+set -eu
+here="$(cd "$(dirname "$0")" && pwd)"
+dir="${WORDTRAIL_SERVER_DIR:-$here/.run}"
+pg_port="${WORDTRAIL_PG_PORT:-55432}"
+port="${WORDTRAIL_SERVER_PORT:-1337}"
+app_id="wordtrail"
+
+say() { echo "server/run.sh: $*" >&2; }
+fail() { say "$*"; exit 1; }
+
+as_root() {
+  if [ "$(id -u)" = 0 ]; then "$@"
+  elif command -v sudo >/dev/null && sudo -n true 2>/dev/null; then sudo "$@"
+  else return 1
+  fi
+}
+
+# The cluster belongs to postgres when we are root (the server refuses to run as root).
+pg_user() { if [ "$(id -u)" = 0 ]; then echo postgres; else id -un; fi; }
+as_pg() {
+  if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi
+}
+
+pg_bin() {
+  local b
+  for b in /usr/lib/postgresql/15/bin /usr/lib/postgresql/*/bin; do
+    [ -x "$b/initdb" ] && { echo "$b"; return 0; }
+  done
+  return 1
+}
+
+install_postgres() {
+  pg_bin >/dev/null && return 0
+  say "installing Debian's postgresql"
+  as_root env DEBIAN_FRONTEND=noninteractive apt-get update -qq >/dev/null \
+    && as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq postgresql >/dev/null \
+    || fail "postgresql is missing and cannot be installed here (needs root or sudo): apt-get install postgresql"
+  # Debian's package starts its own cluster on 5432; ours is private, so that one is not needed.
+  as_root service postgresql stop >/dev/null 2>&1 || true
+  pg_bin >/dev/null || fail "postgresql installed but initdb not found"
+}
+
+check_node() {
+  command -v node >/dev/null || fail "node is missing: Node 20.19 or newer is needed (Debian 12's own is 18)"
+  node -e 'const [a,b]=process.versions.node.split(".").map(Number); process.exit(a>20||(a==20&&b>=19)?0:1)' \
+    || fail "node $(node --version) is too old: Node 20.19 or newer is needed"
+}
+
+install_node_modules() {
+  local stamp="$here/node_modules/.wordtrail-lock"
+  if [ -f "$stamp" ] && cmp -s "$stamp" "$here/package-lock.json"; then return 0; fi
+  say "npm ci"
+  (cd "$here" && npm ci --no-audit --no-fund --loglevel=error >/dev/null) || fail "npm ci failed"
+  cp "$here/package-lock.json" "$stamp"
+}
+
+alive() { [ -n "${1:-}" ] && kill -0 "$1" 2>/dev/null; }
+
+healthy() {
+  curl -fsS -m 2 -H "X-Parse-Application-Id: $app_id" "http://127.0.0.1:$port/parse/health" 2>/dev/null | grep -q '"ok"'
+}
+
+random_hex() { od -An -tx1 -N"$1" /dev/urandom | tr -d ' \n'; }
+
+make_keys() {
+  local keys="$dir/keys.json"
+  [ -s "$keys" ] && return 0
+  (umask 077 && printf '{"masterKey":"%s","clientKey":"%s","dbPassword":"%s"}\n' \
+    "$(random_hex 24)" "$(random_hex 16)" "$(random_hex 16)" > "$keys.tmp" && mv "$keys.tmp" "$keys")
+  chmod 600 "$keys"
+}
+
+key_of() { node -e 'process.stdout.write(String(require(process.argv[1])[process.argv[2]]))' "$dir/keys.json" "$1"; }
+
+start_postgres() {
+  local bin; bin="$(pg_bin)"
+  local data="$dir/pg" sock="$dir/pgsock" logs="$dir/pglog"
+  mkdir -p "$sock" "$logs"
+  if [ "$(id -u)" = 0 ]; then
+    chown postgres "$dir/pg" "$sock" "$logs" 2>/dev/null || true
+    runuser -u postgres -- test -x "$dir" \
+      || fail "user postgres cannot reach $dir; set WORDTRAIL_SERVER_DIR to a folder it can reach"
+  fi
+  if [ ! -s "$data/PG_VERSION" ]; then
+    say "making the database cluster in $data"
+    as_pg "$bin/initdb" -D "$data" -U "$(pg_user)" --auth-local=peer --auth-host=scram-sha-256 -E UTF8 \
+      --locale=C >"$dir/initdb.log" 2>&1 || fail "initdb failed (see $dir/initdb.log)"
+  fi
+  if ! as_pg "$bin/pg_ctl" -D "$data" status >/dev/null 2>&1; then
+    as_pg "$bin/pg_ctl" -D "$data" -l "$logs/postgres.log" -w -t 60 \
+      -o "-c listen_addresses=127.0.0.1 -c port=$pg_port -c unix_socket_directories=$sock" start >/dev/null \
+      || fail "postgres did not start (see $logs/postgres.log)"
+  fi
+  if [ ! -f "$dir/db-made" ]; then
+    local pw; pw="$(key_of dbPassword)"
+    as_pg "$bin/psql" -h "$sock" -p "$pg_port" -U "$(pg_user)" -d postgres -v ON_ERROR_STOP=1 -q >/dev/null <<SQL || fail "role and database could not be made"
+DO \$\$ BEGIN
+  IF NOT EXISTS (SELECT FROM pg_roles WHERE rolname = 'wordtrail') THEN
+    CREATE ROLE wordtrail LOGIN PASSWORD '$pw';
+  END IF;
+END \$\$;
+SQL
+    as_pg "$bin/psql" -h "$sock" -p "$pg_port" -U "$(pg_user)" -d postgres -tAc \
+      "SELECT 1 FROM pg_database WHERE datname = 'wordtrail'" | grep -q 1 \
+      || as_pg "$bin/createdb" -h "$sock" -p "$pg_port" -U "$(pg_user)" -O wordtrail wordtrail \
+      || fail "database could not be made"
+    touch "$dir/db-made"
+  fi
+}
+
+start_parse() {
+  local pidfile="$dir/server.pid"
+  if alive "$(cat "$pidfile" 2>/dev/null)" && healthy; then return 0; fi
+  if alive "$(cat "$pidfile" 2>/dev/null)"; then kill "$(cat "$pidfile")" 2>/dev/null || true; sleep 1; fi
+  mkdir -p "$dir/logs"
+  rm -f "$pidfile"
+  # setsid: the server outlives this script and gets no signal meant for the caller's terminal.
+  # Run from the run folder with its logs folder set: the logger starts before the options are read.
+  (cd "$dir" && WORDTRAIL_SERVER_KEYS="$dir/keys.json" WORDTRAIL_SERVER_PORT="$port" WORDTRAIL_PG_PORT="$pg_port" \
+    WORDTRAIL_SERVER_PIDFILE="$pidfile" WORDTRAIL_SERVER_LOGS="$dir/logs" PARSE_SERVER_LOGS_FOLDER="$dir/logs" \
+    exec setsid node "$here/index.js" >"$dir/server.log" 2>&1 </dev/null) &
+  local i
+  for i in $(seq 1 120); do
+    if healthy; then return 0; fi
+    if [ -f "$pidfile" ] && ! alive "$(cat "$pidfile")"; then break; fi
+    sleep 0.5
+  done
+  tail -n 5 "$dir/server.log" >&2 || true
+  fail "parse-server did not answer on /parse/health (see $dir/server.log)"
+}
+
+up() {
+  mkdir -p "$dir"
+  chmod 755 "$dir"
+  check_node
+  install_postgres
+  install_node_modules
+  make_keys
+  mkdir -p "$dir/pg"
+  start_postgres
+  start_parse
+  (umask 077 && cat > "$dir/env" <<ENV
+WORDTRAIL_SERVER_URL=http://127.0.0.1:$port/parse
+WORDTRAIL_SERVER_APP_ID=$app_id
+WORDTRAIL_SERVER_CLIENT_KEY=$(key_of clientKey)
+ENV
+)
+  say "up: http://127.0.0.1:$port/parse (env in $dir/env)"
+}
+
+down() {
+  local pidfile="$dir/server.pid" pid i
+  pid="$(cat "$pidfile" 2>/dev/null || true)"
+  if alive "$pid"; then
+    kill "$pid" 2>/dev/null || true
+    for i in $(seq 1 20); do alive "$pid" || break; sleep 0.25; done
+    alive "$pid" && kill -9 "$pid" 2>/dev/null || true
+  fi
+  rm -f "$pidfile"
+  local bin
+  if [ -f "$dir/pg/postmaster.pid" ] && bin="$(pg_bin)"; then
+    as_pg "$bin/pg_ctl" -D "$dir/pg" -m fast -w stop >/dev/null 2>&1 || {
+      pid="$(head -n 1 "$dir/pg/postmaster.pid" 2>/dev/null || true)"
+      alive "$pid" && kill -INT "$pid" 2>/dev/null || true
+    }
+  fi
+  say "down"
+}
+
+case "${1:-}" in
+  up) up ;;
+  down) down ;;
+  *) echo "usage: server/run.sh up|down" >&2; exit 2 ;;
+esac

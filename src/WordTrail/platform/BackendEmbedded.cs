@@ -1,0 +1,322 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace WordTrail.Platform;
+
+/// <summary>
+/// The backend without a server: one SQLite file (online.db in the data folder unless the settings name
+/// another), with the server's rules and answers: the device owns what it creates, everyone reads, a write
+/// to a record that is not there or not ours is refused as "not found", unknown classes and fields are
+/// refused, hidden fields are never read back. WAL and a busy timeout let two data folders share one file.
+/// </summary>
+public sealed class EmbeddedBackend : IOnlineBackend
+{
+    readonly string _path;
+    readonly Lazy<string> _owner;
+    readonly object _openGate = new();
+    bool _opened;
+    string _connectionString = "";
+
+    /// <summary>Named operations of the embedded backend (the server's cloud functions), by name.</summary>
+    public static readonly Dictionary<string, Func<OperationContext, BackendRecord, JsonObject>> Operations =
+        new(StringComparer.Ordinal)
+        {
+            ["version"] = (_, _) => new JsonObject { ["Version"] = 1 },
+        };
+
+    /// <summary>What a named operation may do: it runs as the server, with the caller's identity at hand.</summary>
+    public sealed class OperationContext
+    {
+        internal SqliteConnection Connection = null!;
+        internal EmbeddedBackend Owner = null!;
+        public string Caller => Owner._owner.Value;
+        /// <summary>The record's fields (hidden ones included), or null when there is none.</summary>
+        public JsonObject? Read(string className, string id) => Owner.ReadRow(Connection, className, id)?.data;
+        /// <summary>Writes fields of an existing record, whoever owns it (as the server itself may).</summary>
+        public bool Write(string className, string id, JsonObject fields) => Owner.UpdateRow(Connection, className, id, fields, null);
+    }
+
+    public EmbeddedBackend(string path, Func<string> owner)
+    {
+        _path = Path.GetFullPath(path);
+        _owner = new Lazy<string>(owner, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string Kind => "embedded";
+    public bool Reachable => true;
+    public string DatabasePath => _path;
+
+    public void Dispose() => SqliteConnection.ClearAllPools();
+
+    public BackendRecord Create(string className) => new(className);
+    public BackendRecord Reference(string className, string id) => new(className, id);
+
+    // ---- calls ----
+
+    public BackendTask<BackendRecord> Get(string className, string id) =>
+        Online.Run($"get {className}", _ => Task.FromResult(Db(c =>
+        {
+            if (!BackendRecord.IsId(id)) throw new BackendException(BackendFailure.Refused, "not found");
+            var row = ReadRow(c, className, id) ?? throw new BackendException(BackendFailure.Refused, "not found");
+            return ToRecord(className, id, row.data);
+        })));
+
+    public BackendTask<BackendRecord> Save(BackendRecord record)
+    {
+        string className = record.ClassName;
+        string? id = record.ObjectId;
+        string? bad = record.BadField;
+        // Taken now, on the caller's thread: the scene may go on setting fields while the save runs.
+        var changed = Normalize(record.ChangedFields());
+        return Online.Run($"save {className}", _ => Task.FromResult(Db(c =>
+        {
+            if (bad != null) throw new BackendException(BackendFailure.Refused, "bad field name");
+            foreach (var r in BackendRules.Reserved) changed.Remove(r);
+            if (id == null)
+            {
+                var reason = BackendRules.Validate(className, changed);
+                if (reason != null) throw new BackendException(BackendFailure.Refused, reason);
+                string newId = NewId();
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "INSERT INTO objects(class, id, owner, data, created, updated) VALUES ($c, $i, $o, $d, $t, $t)";
+                cmd.Parameters.AddWithValue("$c", className);
+                cmd.Parameters.AddWithValue("$i", newId);
+                cmd.Parameters.AddWithValue("$o", _owner.Value);
+                cmd.Parameters.AddWithValue("$d", changed.ToJsonString());
+                cmd.Parameters.AddWithValue("$t", DateTime.UtcNow.ToString("O"));
+                cmd.ExecuteNonQuery();
+                record.ObjectId = newId;
+            }
+            else
+            {
+                if (!BackendRecord.IsId(id) || !UpdateRow(c, className, id, changed, _owner.Value))
+                    throw new BackendException(BackendFailure.Refused, "not found");
+            }
+            record.MarkSaved();
+            return record;
+        })));
+    }
+
+    public BackendTask<IReadOnlyList<BackendRecord>> Find(BackendQuery query) =>
+        Online.Run($"find {query.ClassName}", _ => Task.FromResult(Db(c => FindIn(c, query))));
+
+    public BackendTask<int> Count(BackendQuery query) =>
+        Online.Run($"count {query.ClassName}", _ => Task.FromResult(Db(c => CountIn(c, query))));
+
+    public (BackendTask<IReadOnlyList<BackendRecord>> find, BackendTask<int> count) FindAndCount(BackendQuery find, BackendQuery count)
+    {
+        var both = Online.Run($"find and count {find.ClassName}", _ => Task.FromResult(Db(c =>
+        {
+            // One read transaction: the count and the list see the same moment.
+            Exec(c, "BEGIN");
+            try
+            {
+                var list = FindIn(c, find);
+                int n = CountIn(c, count);
+                return (list, n);
+            }
+            finally { Exec(c, "COMMIT"); }
+        })));
+        var f = new BackendTask<IReadOnlyList<BackendRecord>>();
+        var k = new BackendTask<int>();
+        both.Ended.ContinueWith(_ =>
+        {
+            f.Mirror(both, r => r.list);
+            k.Mirror(both, r => r.n);
+        }, TaskContinuationOptions.ExecuteSynchronously);
+        return (f, k);
+    }
+
+    public BackendTask<BackendRecord> Call(string operation, BackendRecord? arguments = null)
+    {
+        var args = arguments ?? new BackendRecord(operation);
+        return Online.Run($"call {operation}", _ => Task.FromResult(Db(c =>
+        {
+            if (!Operations.TryGetValue(operation, out var op)) throw new BackendException(BackendFailure.Refused, "no such operation");
+            var answer = op(new OperationContext { Connection = c, Owner = this }, args);
+            return ToRecord(operation, null, Normalize(answer));
+        })));
+    }
+
+    // ---- storage ----
+
+    T Db<T>(Func<SqliteConnection, T> work)
+    {
+        EnsureOpen();
+        using var c = new SqliteConnection(_connectionString);
+        c.Open();
+        using (var p = c.CreateCommand())
+        {
+            p.CommandText = "PRAGMA busy_timeout = 5000";
+            p.ExecuteNonQuery();
+        }
+        return work(c);
+    }
+
+    void EnsureOpen()
+    {
+        lock (_openGate)
+        {
+            if (_opened) return;
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            _connectionString = new SqliteConnectionStringBuilder
+            {
+                DataSource = _path, Mode = SqliteOpenMode.ReadWriteCreate, DefaultTimeout = 5, Pooling = true,
+            }.ToString();
+            try { Prepare(); }
+            catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
+            {
+                // Not a database, or a damaged one: keep it for whoever looks, start a new one.
+                SqliteConnection.ClearAllPools();
+                try
+                {
+                    File.Move(_path, _path + ".bad", overwrite: true);
+                    foreach (var side in new[] { "-wal", "-shm" })
+                        if (File.Exists(_path + side)) File.Delete(_path + side);
+                }
+                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+                {
+                    throw new BackendException(BackendFailure.Unreachable, "database unreadable and cannot be moved aside");
+                }
+                Log.Info($"online: {Path.GetFileName(_path)} unreadable; kept as {Path.GetFileName(_path)}.bad, a new one made");
+                Prepare();
+            }
+            _opened = true;
+        }
+    }
+
+    void Prepare()
+    {
+        using var c = new SqliteConnection(_connectionString);
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA busy_timeout = 5000; PRAGMA journal_mode = WAL; PRAGMA quick_check;";
+        using (var r = cmd.ExecuteReader())
+        {
+            do
+            {
+                while (r.Read())
+                    if (r.FieldCount == 1 && r.GetValue(0) is string s && s != "ok" && s != "wal")
+                        throw new SqliteException("damaged: " + s, 11);
+            } while (r.NextResult());
+        }
+        var ddl = new System.Text.StringBuilder(
+            "CREATE TABLE IF NOT EXISTS objects(class TEXT NOT NULL, id TEXT NOT NULL, owner TEXT NOT NULL, " +
+            "data TEXT NOT NULL, created TEXT NOT NULL, updated TEXT NOT NULL, PRIMARY KEY(class, id));");
+        foreach (var (cls, rule) in BackendRules.Classes)
+            foreach (var f in rule.Indexed)
+                ddl.Append($"CREATE INDEX IF NOT EXISTS objects_{cls}_{f} ON objects(class, json_extract(data, '$.{f}'));");
+        cmd.CommandText = ddl.ToString();
+        cmd.ExecuteNonQuery();
+    }
+
+    (string owner, JsonObject data)? ReadRow(SqliteConnection c, string className, string id)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT owner, data FROM objects WHERE class = $c AND id = $i";
+        cmd.Parameters.AddWithValue("$c", className);
+        cmd.Parameters.AddWithValue("$i", id);
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return (r.GetString(0), JsonNode.Parse(r.GetString(1)) as JsonObject ?? new JsonObject());
+    }
+
+    /// <summary>Merges fields into a record; only the owner's when <paramref name="owner"/> is given. False: not there, or not theirs.</summary>
+    bool UpdateRow(SqliteConnection c, string className, string id, JsonObject fields, string? owner)
+    {
+        // Written under an immediate lock: another folder's write to the same record waits, not merges.
+        Exec(c, "BEGIN IMMEDIATE");
+        bool done = false;
+        try
+        {
+            done = Merge(c, className, id, fields, owner);
+            return done;
+        }
+        finally { Exec(c, done ? "COMMIT" : "ROLLBACK"); }
+    }
+
+    bool Merge(SqliteConnection c, string className, string id, JsonObject fields, string? owner)
+    {
+        var row = ReadRow(c, className, id);
+        if (row == null || (owner != null && row.Value.owner != owner)) return false;
+        var merged = row.Value.data;
+        foreach (var (k, v) in fields) merged[k] = v?.DeepClone();
+        merged = Normalize(merged);
+        var reason = BackendRules.Validate(className, merged);
+        if (reason != null) throw new BackendException(BackendFailure.Refused, reason);
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "UPDATE objects SET data = $d, updated = $t WHERE class = $c AND id = $i";
+        cmd.Parameters.AddWithValue("$d", merged.ToJsonString());
+        cmd.Parameters.AddWithValue("$t", DateTime.UtcNow.ToString("O"));
+        cmd.Parameters.AddWithValue("$c", className);
+        cmd.Parameters.AddWithValue("$i", id);
+        cmd.ExecuteNonQuery();
+        return true;
+    }
+
+    static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    IReadOnlyList<BackendRecord> FindIn(SqliteConnection c, BackendQuery q)
+    {
+        if (q.Problem() is { } p) throw new BackendException(BackendFailure.Refused, p);
+        using var cmd = c.CreateCommand();
+        // Field names are checked against a strict pattern, so they can stand in the text: the indexes
+        // are on exactly these expressions.
+        var sql = "SELECT id, data FROM objects WHERE class = $c";
+        if (q.GreaterField != null) sql += $" AND json_extract(data, '$.{q.GreaterField}') > $v";
+        if (q.DescendingBy != null) sql += $" ORDER BY json_extract(data, '$.{q.DescendingBy}') DESC, created";
+        sql += " LIMIT $n";
+        cmd.CommandText = sql;
+        cmd.Parameters.AddWithValue("$c", q.ClassName);
+        cmd.Parameters.AddWithValue("$v", q.GreaterThanValue);
+        cmd.Parameters.AddWithValue("$n", q.LimitCount);
+        var list = new List<BackendRecord>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+            list.Add(ToRecord(q.ClassName, r.GetString(0), JsonNode.Parse(r.GetString(1)) as JsonObject ?? new JsonObject()));
+        return list;
+    }
+
+    int CountIn(SqliteConnection c, BackendQuery q)
+    {
+        if (q.Problem() is { } p) throw new BackendException(BackendFailure.Refused, p);
+        using var cmd = c.CreateCommand();
+        var sql = "SELECT count(*) FROM objects WHERE class = $c";
+        if (q.GreaterField != null) sql += $" AND json_extract(data, '$.{q.GreaterField}') > $v";
+        cmd.CommandText = sql;
+        cmd.Parameters.AddWithValue("$c", q.ClassName);
+        cmd.Parameters.AddWithValue("$v", q.GreaterThanValue);
+        return Convert.ToInt32(cmd.ExecuteScalar());
+    }
+
+    static BackendRecord ToRecord(string className, string? id, JsonObject data)
+    {
+        var rec = new BackendRecord(className, id);
+        BackendRules.Classes.TryGetValue(className, out var rule);
+        lock (rec.Fields)
+            foreach (var (k, v) in data)
+                if (rule == null || !rule.Hidden.Contains(k))
+                    rec.Fields[k] = v?.DeepClone();
+        return rec;
+    }
+
+    /// <summary>Through text and back, so every number reads the same way whatever made it.</summary>
+    static JsonObject Normalize(JsonObject o) => JsonNode.Parse(o.ToJsonString()) as JsonObject ?? new JsonObject();
+
+    static string NewId()
+    {
+        const string alphabet = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+        Span<char> id = stackalloc char[10];
+        for (int i = 0; i < id.Length; i++) id[i] = alphabet[RandomNumberGenerator.GetInt32(alphabet.Length)];
+        return new string(id);
+    }
+
+    /// <summary>Test seam: the backend as another device over the same file would see it.</summary>
+    internal EmbeddedBackend As(Func<string> owner) => new(_path, owner);
+}

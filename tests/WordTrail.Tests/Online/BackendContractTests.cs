@@ -1,0 +1,223 @@
+using System.Text.Json.Nodes;
+using WordTrail.Platform;
+
+namespace WordTrail.Tests.Online;
+
+/// <summary>
+/// What every backend must answer alike, run on the embedded store and on the real local server: two
+/// devices, ordering, limit, greater-than, counts with ties, typed reads, the rules' refusals and the
+/// owner-only writes.
+/// </summary>
+public abstract class BackendContract : GameTest
+{
+    /// <summary>A backend as one device (a data folder of its own) sees it.</summary>
+    protected abstract IOnlineBackend Device(string name);
+
+    /// <summary>
+    /// A score window of this test. Every record a test makes is taken down to 0 when it ends, so on a
+    /// server that keeps its records between runs nothing of an earlier test stands above a window.
+    /// </summary>
+    protected readonly long Base = 1_000_000_000L + Random.Shared.Next(0, 1_000_000) * 1000L;
+
+    readonly List<(IOnlineBackend owner, BackendRecord record)> _made = new();
+
+    public override void Dispose()
+    {
+        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(10);
+        foreach (var (owner, record) in _made)
+        {
+            if (record.ObjectId == null) continue;
+            var down = owner.Reference("NewRank", record.ObjectId);
+            down.Set("Star", 0);
+            down.Set("Limit4", 0);
+            owner.Save(down).Ended.Wait(TimeSpan.FromSeconds(10));
+        }
+        base.Dispose();
+    }
+
+    public static T Done<T>(BackendTask<T> task)
+    {
+        Assert.True(task.Ended.Wait(TimeSpan.FromSeconds(15)), "the call did not end within 15 s");
+        Assert.True(task.IsCompletedSuccessfully, $"the call failed: {task.Failure} ({task.Reason})");
+        return task.Result!;
+    }
+
+    public static BackendFailure Failed<T>(BackendTask<T> task)
+    {
+        Assert.True(task.Ended.Wait(TimeSpan.FromSeconds(15)), "the call did not end within 15 s");
+        Assert.True(task.IsFaulted, "the call was expected to fail");
+        return task.Failure;
+    }
+
+    protected BackendRecord Rank(IOnlineBackend b, string name, long star, int limit4 = 0, int face = 0)
+    {
+        var r = b.Create("NewRank");
+        _made.Add((b, r));
+        r.Set("Name", name);
+        r.Set("Face", face);
+        r.Set("Star", (int)star);
+        r.Set("Limit4", limit4);
+        r.Set("CNum", "2503");
+        return r;
+    }
+
+    [SkippableFact]
+    public void Top_list_is_ordered_and_limited_and_counts_are_strictly_greater_with_ties()
+    {
+        var a = Device("A");
+        var b = Device("B");
+        var mine = new[]
+        {
+            Done(a.Save(Rank(a, "一號", Base + 1, face: 3))), Done(b.Save(Rank(b, "Two", Base + 2))),
+            Done(a.Save(Rank(a, "三號", Base + 2))), Done(b.Save(Rank(b, "Top", Base + 3, face: 35))),
+        }.Select(r => r.ObjectId).ToHashSet();
+
+        var top = Done(a.Find(new BackendQuery("NewRank").WhereGreaterThan("Star", Base).OrderByDescending("Star").Limit(3)));
+        Assert.Equal(3, top.Count);
+        Assert.All(top, r => Assert.Contains(r.ObjectId, mine));
+        Assert.Equal(new[] { Base + 3, Base + 2, Base + 2 }, top.Select(r => (long)r.GetInt("Star")).ToArray());
+        Assert.Equal("Top", top[0].GetString("Name"));
+        Assert.Equal(35, top[0].GetInt("Face"));
+
+        // Strictly greater: the two records at Base + 2 do not count above Base + 2.
+        foreach (var (above, expected) in new[] { (Base, 4), (Base + 1, 3), (Base + 2, 1), (Base + 3, 0) })
+            Assert.Equal(expected, Done(b.Count(new BackendQuery("NewRank").WhereGreaterThan("Star", above))));
+
+        var (find, count) = a.FindAndCount(
+            new BackendQuery("NewRank").WhereGreaterThan("Star", Base + 1).OrderByDescending("Star").Limit(100),
+            new BackendQuery("NewRank").WhereGreaterThan("Star", Base + 2));
+        Assert.Equal(3, Done(find).Count);
+        Assert.Equal(1, Done(count));
+        var all = Done(a.Find(new BackendQuery("NewRank").OrderByDescending("Star").Limit(1000)));
+        Assert.InRange(all.Count, 4, 100);
+    }
+
+    [SkippableFact]
+    public void Reads_are_typed_and_the_hidden_field_never_comes_back()
+    {
+        var a = Device("A");
+        var saved = Done(a.Save(Rank(a, "名字", Base + 5, limit4: 42, face: 7)));
+        var got = Done(Device("B").Get("NewRank", saved.ObjectId!));
+        Assert.Equal("名字", got.GetString("Name"));
+        Assert.Equal(42, got.GetInt("Limit4"));
+        Assert.True(got.ContainsKey("Face"));
+        // CNum is the player's private counter: not even its owner reads it back.
+        Assert.False(got.ContainsKey("CNum"));
+        Assert.Equal("none", got.GetString("CNum", "none"));
+        // Wrong-typed reads give the default, never an exception.
+        Assert.Equal(-1, got.GetInt("Name", -1));
+        Assert.Equal("", got.GetString("Face"));
+        Assert.Null(got.GetIntList("Star"));
+    }
+
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { "Face", "36" }, { "Face", "-1" }, { "Name", "\"" + new string('a', 27) + "\"" }, { "Name", "\"\"" },
+        { "Name", "\"a\\u0007b\"" }, { "Star", "-1" }, { "Star", "2.5" }, { "Star", "\"x\"" }, { "Limit4", "2147483648" },
+        { "Unknown", "1" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Refusals))]
+    public void Rule_breaking_records_are_refused(string field, string json)
+    {
+        var a = Device("A");
+        var r = Rank(a, "ok", Base + 1);
+        r.SetRaw(field, JsonNode.Parse(json));
+        Assert.Equal(BackendFailure.Refused, Failed(a.Save(r)));
+        Assert.Null(r.ObjectId);
+
+        // An existing record cannot be broken by an update either.
+        var good = Done(a.Save(Rank(a, "ok", Base + 1)));
+        var change = a.Reference("NewRank", good.ObjectId!);
+        change.SetRaw(field, JsonNode.Parse(json));
+        Assert.Equal(BackendFailure.Refused, Failed(a.Save(change)));
+    }
+
+    [SkippableFact]
+    public void A_name_of_26_characters_and_the_edges_of_the_ranges_are_taken()
+    {
+        var a = Device("A");
+        var r = Rank(a, new string('字', 26), int.MaxValue, limit4: int.MaxValue, face: 35);
+        Done(a.Save(r));
+        Assert.True(BackendRecord.IsId(r.ObjectId));
+    }
+
+    [SkippableFact]
+    public void Only_the_owner_writes_and_a_refused_write_answers_like_not_found()
+    {
+        var a = Device("A");
+        var b = Device("B");
+        // The client asks for a public write: the rules set the ACL whatever it sent.
+        var mine = Rank(a, "A的", Base + 10);
+        mine.SetRaw("ACL", JsonNode.Parse("{\"*\":{\"read\":true,\"write\":true}}"));
+        Done(a.Save(mine));
+
+        var theirs = b.Reference("NewRank", mine.ObjectId!);
+        theirs.Set("Star", 0);
+        theirs.Set("Name", "B改的");
+        Assert.Equal(BackendFailure.Refused, Failed(b.Save(theirs)));
+        var gone = b.Reference("NewRank", "NoSuchId123");
+        gone.Set("Star", 1);
+        Assert.Equal(BackendFailure.Refused, Failed(b.Save(gone)));
+        // An id that could leave the path is refused before anything is sent.
+        var evil = b.Reference("NewRank", "../users");
+        evil.Set("Star", 1);
+        Assert.Equal(BackendFailure.Refused, Failed(b.Save(evil)));
+        Assert.Equal(BackendFailure.Refused, Failed(b.Get("NewRank", "a/b")));
+
+        var again = a.Reference("NewRank", mine.ObjectId!);
+        again.Set("Star", (int)(Base + 11));
+        Done(a.Save(again));
+        var now = Done(b.Get("NewRank", mine.ObjectId!));
+        Assert.Equal(Base + 11, now.GetInt("Star"));
+        Assert.Equal("A的", now.GetString("Name"));
+    }
+
+    [SkippableFact]
+    public void Unknown_classes_ids_and_operations_are_refused_and_a_named_operation_answers()
+    {
+        var a = Device("A");
+        Assert.Equal(BackendFailure.Refused, Failed(a.Save(new BackendRecord("NoSuchClass") { })));
+        Assert.Equal(BackendFailure.Refused, Failed(a.Get("NewRank", "NoSuchId123")));
+        Assert.Equal(BackendFailure.Refused, Failed(a.Call("noSuchOperation")));
+        Assert.Equal(1, Done(a.Call("version")).GetInt("Version"));
+    }
+}
+
+/// <summary>The contract on the embedded store, two data folders sharing one database file.</summary>
+public sealed class EmbeddedBackendContractTests : BackendContract
+{
+    readonly string _db;
+    readonly List<IOnlineBackend> _made = new();
+
+    public EmbeddedBackendContractTests() { _db = Path.Combine(TempRoot, "shared-online.db"); }
+
+    protected override IOnlineBackend Device(string name)
+    {
+        string folder = Path.Combine(TempRoot, "device-" + name);
+        Directory.CreateDirectory(folder);
+        var b = new EmbeddedBackend(_db, () => DeviceIdentity.Of(folder));
+        _made.Add(b);
+        return b;
+    }
+
+    public override void Dispose()
+    {
+        foreach (var b in _made) b.Dispose();
+        base.Dispose();
+    }
+}
+
+/// <summary>The contract on the real server that server/run.sh started (test.sh passes its address on).</summary>
+public sealed class ServerBackendContractTests : BackendContract
+{
+    public ServerBackendContractTests() { LocalServer.SkipUnlessUp(); }
+
+    protected override IOnlineBackend Device(string name)
+    {
+        string folder = Path.Combine(TempRoot, "device-" + name);
+        Directory.CreateDirectory(folder);
+        return LocalServer.Client(() => DeviceIdentity.Of(folder));
+    }
+}
