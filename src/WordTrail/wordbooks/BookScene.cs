@@ -39,6 +39,35 @@ public abstract class BookScene : Behaviour
         if (clip != null) VoiceSource?.PlayOneShot(clip);
     }
 
+    /// <summary>
+    /// Pays for the next book or note: nothing past the last one, a refusal without the coins, else the
+    /// coins go, the count becomes the counted value + 1 (a stored value out of range must not stay out of
+    /// range and charge again) and both are saved. True when bought.
+    /// </summary>
+    protected bool Buy(int bought, int max, int price, string countKey, string doneTW, string doneCN, Text? moneyLabel)
+    {
+        int money = Prefs.GetInt(PrefKeys.Money, 0);
+        if (bought >= max || price <= 0)
+        {
+            // Nothing left to buy (or no prompt was opened): never spend for nothing.
+            messageBox?.CloseBox();
+            return false;
+        }
+        if (money < price)
+        {
+            Sound("Sound/SE/E022");
+            Message(BookText.Pick("貓金幣不足！", "猫金币不足！"));
+            return false;
+        }
+        Sound("Sound/SE/spend_coin");
+        Prefs.SetInt(countKey, bought + 1);
+        Prefs.SetInt(PrefKeys.Money, money - price);
+        Prefs.Save();
+        if (moneyLabel != null) moneyLabel.text = Prefs.GetInt(PrefKeys.Money, 0).ToString();
+        Message(BookText.Pick(doneTW, doneCN));
+        return true;
+    }
+
     protected void Message(string text) => messageBox?.ShowBox_AutoClose(text);
     protected void Message(string text, float wait) => messageBox?.ShowBox_AutoClose(text, wait);
 

@@ -161,28 +161,7 @@ public partial class Main_CustomWord : BookScene
     {
         if (!Standby) return;
         MyProcess = Process.wait;
-        int n = BooksBought;
-        int money = Prefs.GetInt(PrefKeys.Money, 0);
-        if (n >= 4 || BookPrice <= 0)
-        {
-            // Nothing left to buy (or no prompt was opened): never spend for nothing.
-            messageBox?.CloseBox();
-        }
-        else if (money < BookPrice)
-        {
-            Sound("Sound/SE/E022");
-            Message(BookText.Pick("貓金幣不足！", "猫金币不足！"));
-        }
-        else
-        {
-            Sound("Sound/SE/spend_coin");
-            Prefs.SetInt(PrefKeys.HowManyBookBuy, n + 1);
-            Prefs.SetInt(PrefKeys.Money, money - BookPrice);
-            Prefs.Save();
-            if (Money != null) Money.text = Prefs.GetInt(PrefKeys.Money, 0).ToString();
-            Message(BookText.Pick("購買單字本成功！", "购买单词本成功！"));
-            SetShelf();
-        }
+        if (Buy(BooksBought, 4, BookPrice, PrefKeys.HowManyBookBuy, "購買單字本成功！", "购买单词本成功！", Money)) SetShelf();
         MyProcess = Process.Standby;
         YesNoView?.SetActive(false);
     }

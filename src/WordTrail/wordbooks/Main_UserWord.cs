@@ -160,23 +160,8 @@ public partial class Main_UserWord : BookScene
         if (!Standby) return;
         MyProcess = Process.wait;
         int n = NotesBought;
-        int money = Prefs.GetInt(PrefKeys.Money, 0);
-        int price = 5000 + 1000 * n;
-        if (n >= 9) messageBox?.CloseBox();
-        else if (money < price)
+        if (Buy(n, 9, 5000 + 1000 * n, PrefKeys.BuyNoteNum, "解鎖成功！", "解锁成功！", Money))
         {
-            Sound("Sound/SE/E022");
-            Message(BookText.Pick("貓金幣不足！", "猫金币不足！"));
-        }
-        else
-        {
-            Sound("Sound/SE/spend_coin");
-            // The counted value + 1: a stored value out of range must not stay out of range and charge again.
-            Prefs.SetInt(PrefKeys.BuyNoteNum, n + 1);
-            Prefs.SetInt(PrefKeys.Money, money - price);
-            Prefs.Save();
-            if (Money != null) Money.text = Prefs.GetInt(PrefKeys.Money, 0).ToString();
-            Message(BookText.Pick("解鎖成功！", "解锁成功！"));
             SetPurchase();
             WriteCountLabels();
         }

@@ -3,30 +3,14 @@ using WordTrail.Platform;
 namespace WordTrail;
 
 /// <summary>A word row of the word books: number, word, description; tap to hear and select, a delete button.</summary>
-public sealed class UI_CustomWord : Behaviour
+public sealed class UI_CustomWord : WordRow
 {
     public delegate void OnBtnEvent(UI_CustomWord row);
 
-    public int Id;
-    public Text? CustomWord, Description, wordNum;
+    public Text? CustomWord;
     public OnBtnEvent? OnDelEvent, OnPlayVoiceEvent;
 
-    /// <summary>The whole word and description (the labels may show them cut to fit).</summary>
-    public string Word { get; private set; } = "";
-    public string Desc { get; private set; } = "";
-
-    public void SetTexts(string word, string description)
-    {
-        Word = word ?? "";
-        Desc = description ?? "";
-        if (CustomWord != null) BookText.Show(CustomWord, Word);
-        if (Description != null) BookText.Show(Description, Desc);
-    }
-
-    public void SetNumber(int n)
-    {
-        if (wordNum != null) wordNum.text = n.ToString();
-    }
+    protected override Text? WordLabel => CustomWord;
 
     public void OnDelWordBtn() => OnDelEvent?.Invoke(this);
     public void OnPlayVoiceBtn() => OnPlayVoiceEvent?.Invoke(this);

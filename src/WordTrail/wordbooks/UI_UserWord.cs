@@ -3,25 +3,14 @@ using WordTrail.Platform;
 namespace WordTrail;
 
 /// <summary>A word row of a user note: number, word, description; tap to select, a delete button.</summary>
-public sealed class UI_UserWord : Behaviour
+public sealed class UI_UserWord : WordRow
 {
     public delegate void OnBtnEvent(UI_UserWord row);
 
-    public int Id;
-    public Text? CustomWord, Description, wordNum;
+    public Text? CustomWord;
     public OnBtnEvent? OnDelEvent, OnPlayVoiceEvent;
 
-    /// <summary>The whole word and description (the labels may show them cut to fit).</summary>
-    public string Word { get; private set; } = "";
-    public string Desc { get; private set; } = "";
-
-    public void SetTexts(string word, string description)
-    {
-        Word = word ?? "";
-        Desc = description ?? "";
-        if (CustomWord != null) BookText.Show(CustomWord, Word);
-        if (Description != null) BookText.Show(Description, Desc);
-    }
+    protected override Text? WordLabel => CustomWord;
 
     public void OnDelWordBtn() => OnDelEvent?.Invoke(this);
     public void OnPlayVoiceBtn() => OnPlayVoiceEvent?.Invoke(this);

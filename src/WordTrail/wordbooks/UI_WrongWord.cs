@@ -3,30 +3,14 @@ using WordTrail.Platform;
 namespace WordTrail;
 
 /// <summary>A row of the recent wrong words: number, word, description; tap to hear, a delete button.</summary>
-public sealed class UI_WrongWord : Behaviour
+public sealed class UI_WrongWord : WordRow
 {
     public delegate void OnBtnEvent(UI_WrongWord row);
 
-    public int Id;
-    public Text? WrongWord, Description, Count, wordNum;
+    public Text? WrongWord, Count;
     public OnBtnEvent? OnDelEvent, OnPlayVoiceEvent;
 
-    /// <summary>The whole word and description (the labels may show them cut to fit).</summary>
-    public string Word { get; private set; } = "";
-    public string Desc { get; private set; } = "";
-
-    public void SetTexts(string word, string description)
-    {
-        Word = word ?? "";
-        Desc = description ?? "";
-        if (WrongWord != null) BookText.Show(WrongWord, Word);
-        if (Description != null) BookText.Show(Description, Desc);
-    }
-
-    public void SetNumber(int n)
-    {
-        if (wordNum != null) wordNum.text = n.ToString();
-    }
+    protected override Text? WordLabel => WrongWord;
 
     public void OnDelWordBtn() => OnDelEvent?.Invoke(this);
     public void OnPlayVoiceBtn() => OnPlayVoiceEvent?.Invoke(this);
