@@ -87,7 +87,7 @@ public sealed partial class Main_Menu
         if (dayWordTextEng != null) dayWordTextEng.text = word;
         if (dayWordTextChi != null) dayWordTextChi.text = Prefs.GetString(cn ? PrefKeys.DayWordBackUpChiCN : PrefKeys.DayWordBackUpChiTW, "");
         // Made ahead, so the first tap plays it at once.
-        if (Res.GeneratedAudio != null && IsPlainWord(word)) Voices.Prepare(new[] { word });
+        if (Res.GeneratedAudio == (Func<string, string?>)Voices.Generate && IsPlainWord(word)) Voices.Prepare(new[] { word });
     }
 
     /// <summary>A word of chapters 1-3, pages 1-4, lines 0-198; null when a few draws found no usable line.</summary>
