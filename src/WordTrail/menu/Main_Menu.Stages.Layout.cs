@@ -66,7 +66,7 @@ public static partial class Scenes
         var stages = view.Group("SelectStageAll", new(0, -60));
         stages.Panel("StagePanel", new(0, -45), new(680, 720), new Color(1f, 0.97f, 0.9f, 0.95f));
         var content = stages.Group("StageBtnContent", new(0, 110));
-        var glow = content.Image("OpenShineing", "UI/Panels/Glow", default, new(220, 220)).Hide();
+        var glow = content.Image("OpenShineing", "UI/Panels/Glow", default, new(240, 240)).Tint(new Color(1f, 0.78f, 0.2f, 1f)).Hide();
 
         var template = content.Button("StageBtnTemplate", "UI/Stages/Stage_M1_Lock", default, new(112, 120)).Hide();
         var number = Prefabs.Number(template.transform, 3, 26, UINumber.Alignment.Center, 42, "StageNumber").At(0, 6);
@@ -78,8 +78,9 @@ public static partial class Scenes
         });
         template.onClick.AddListener(stageBtn.OnBtn);
 
-        var marker = content.Image("CatHead", "UI/Panels/Marker", new(-200, 600), new(80, 100));
-        var face = marker.transform.Image("PlayerHeadHint", null, new(0, 12), new(58, 58), preserveAspect: true);
+        // Its tip just above the stage's number, so the number stays readable.
+        var marker = content.Image("CatHead", "UI/Panels/Marker", new(-200, 600), new(72, 90)).Pivot(0.5f, 0.2f);
+        var face = marker.transform.Image("PlayerHeadHint", null, new(0, 38), new(48, 48), preserveAspect: true);
 
         var left = stages.Button("PageBtnL", "UI/Buttons/Round_Orange", new(-250, -345), new(90, 93), main.TapPageBtnL).Icon("UI/Icons/Left", new(48, 48));
         var right = stages.Button("PageBtnR", "UI/Buttons/Round_Orange", new(250, -345), new(90, 93), main.TapPageBtnR).Icon("UI/Icons/Right", new(48, 48));
@@ -145,6 +146,7 @@ public static partial class Scenes
             stars[i] = starView.Image("MenuStar" + (i + 1), "UI/Stars/Star_On", new(-115 + 115 * i, i == 1 ? 12 : 0), new(96, 96)).Hide().gameObject;
         }
         var hint = menu.Text("PageHint", "", new(0, -120), 28, 480, wrap: true, height: 70).Hide();
+        main.ScriptTexts.Add((hint, "本頁20關的單字綜合挑戰，共30題", "本页20关的单词综合挑战，共30题"));
         var teach = menu.Button("BtnTeach", "UI/Buttons/Round_Teal", new(-150, -210), new(110, 113)).Icon("UI/Icons/Book", new(60, 60));
         menu.Button("BtnStartGame", "UI/Buttons/Pill_Green", new(70, -210), new(280, 110), main.tapStartGame).Icon("UI/Icons/Play", new(64, 64));
 

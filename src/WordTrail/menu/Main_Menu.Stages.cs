@@ -83,6 +83,9 @@ public sealed partial class Main_Menu
             StageBtns.Add(b);
         }
         IfCreateSBtn = true;
+        // The glow and the marker are drawn over the buttons.
+        OpenShineing?.transform.SetAsLastSibling();
+        CatHead?.transform.SetAsLastSibling();
     }
 
     /// <summary>A house's tap: the stage view of the chapter shown.</summary>
@@ -188,10 +191,18 @@ public sealed partial class Main_Menu
         bool shortPage = c == 0 && P == 4;
         for (int i = 10; i < StageBtns.Count; i++) StageBtns[i].gameObject.SetActive(!shortPage);
         int pages = PrefKeys.PagesOf(c);
-        if (PageBtnL != null) PageBtnL.interactable = P != 1;
-        if (PageBtnR != null) PageBtnR.interactable = P < pages;
+        Arrow(PageBtnL, P != 1);
+        Arrow(PageBtnR, P < pages);
         if (PageText != null) PageText.text = P.ToString(CultureInfo.InvariantCulture) + "/" + pages.ToString(CultureInfo.InvariantCulture);
         StartSequence(nameof(setToStandby));
+    }
+
+    static void Arrow(Button? arrow, bool on)
+    {
+        if (arrow == null) return;
+        arrow.interactable = on;
+        // An arrow that cannot be tapped looks it.
+        if (arrow.GetComponent<Image>() is { } img) img.color = on ? GameData.ColorON : GameData.ColorOFF;
     }
 
     void SetCatHeadPOS()

@@ -13,7 +13,7 @@ public static partial class Scenes
     {
         cat.Button("CatTapArea", null, new(0, 0), new(200, 230), main.TapCatTalk).With(b => b.GetComponent<Image>()!.color = Color.Clear);
         // Grows from its tail (bottom left), so the size bands keep the tail beside the head.
-        var bubble = cat.Image("CatTalkBuble", "UI/Panels/Bubble", new(85, 30), new(320, 110)).Pivot(0, 0).Hide();
+        var bubble = cat.Image("CatTalkBuble", "UI/Panels/Bubble", new(80, -5), new(320, 110)).Pivot(0, 0).Hide();
         var text = bubble.transform.Text("CatTalkText", "", new(160, 55), 44, 520, Kit.Ink, wrap: true, height: 240).Scale(0.55f);
         text.bestFit = false;
         // One line of this font is TalkLine units high, whatever the face's own line gap.
@@ -28,12 +28,12 @@ public static partial class Scenes
     /// <summary>The daily word board on the course's lower right; a tap plays the word.</summary>
     static void BuildDayWord(Transform all, Main_Menu main)
     {
-        var board = all.Button("DayWordView", null, new(150, -330), new(390, 190), main.tapDayWord, new Color(1f, 0.97f, 0.9f, 0.95f));
-        var title = board.transform.Text("DayWordTitle", "每日一字", new(-60, 66), 26, 220, new Color(0.75f, 0.42f, 0.15f, 1f), TextAnchor.MiddleLeft);
+        var board = all.Button("DayWordView", null, new(150, -340), new(380, 170), main.tapDayWord, new Color(1f, 0.97f, 0.9f, 0.95f));
+        var title = board.transform.Text("DayWordTitle", "每日一字", new(-60, 58), 26, 220, new Color(0.75f, 0.42f, 0.15f, 1f), TextAnchor.MiddleLeft);
         main.ScriptTexts.Add((title, "每日一字", "每日一字"));
-        board.transform.Image("DayWordVoice", "UI/Buttons/Round_Blue", new(150, 62), new(52, 54)).Icon("UI/Icons/Voice", new(30, 30));
-        main.dayWordTextEng = board.transform.Text("dayWordTextEng", "", new(0, 20), 40, 360);
-        main.dayWordTextChi = board.transform.Text("dayWordTextChi", "", new(0, -48), 24, 360, wrap: true, height: 80).With(t => t.minSize = 16);
+        board.transform.Image("DayWordVoice", "UI/Buttons/Round_Blue", new(150, 54), new(52, 54)).Icon("UI/Icons/Voice", new(30, 30));
+        main.dayWordTextEng = board.transform.Text("dayWordTextEng", "", new(0, 14), 40, 360);
+        main.dayWordTextChi = board.transform.Text("dayWordTextChi", "", new(0, -46), 24, 360, wrap: true, height: 66).With(t => t.minSize = 16);
         var voice = all.Group("Player_DayWord").Add(new AudioSource());
         main.Player_DayWord = voice;
     }
@@ -42,7 +42,7 @@ public static partial class Scenes
     static void BuildMapExtras(Transform canvas, Transform up, Main_Menu main, Button[] named, Button challenge, Button ranking, Button mission)
     {
         up.Button("BtnSetting", "UI/Buttons/Round_Grey", new(-125, 560), new(90, 93), main.openSetting).Icon("UI/Icons/Settings", new(52, 52));
-        main.Gift = up.Button("Gift", "UI/Items/Gift", new(250, 285), new(110, 110), main.TapGift).Hide().gameObject;
+        main.Gift = up.Button("Gift", "UI/Items/Gift", new(-15, 558), new(100, 100), main.TapGift).Hide().gameObject;
 
         string[] tw = { "單字本", "排行榜", "最近錯字", "主題任務" }, cn = { "单词本", "排行榜", "最近错字", "主题任务" };
         for (int i = 0; i < 4; i++)

@@ -32,14 +32,21 @@ public sealed partial class Main_Menu
     void Talk()
     {
         var table = CN ? MainCatTalkText.TextCN : MainCatTalkText.TextTW;
-        if (CatTalkText != null) CatTalkText.text = table[GameRandom.Range(0, table.Length)];
+        Say(table[GameRandom.Range(0, table.Length)]);
+    }
+
+    /// <summary>Shows a line in the bubble, sized to it, for the bubble's while.</summary>
+    public void Say(string line)
+    {
+        StopSequence(nameof(closeTalk));
+        if (CatTalkText != null) CatTalkText.text = line;
         if (CatTalkBuble != null)
         {
             var size = BubbleSize(CatTalkText?.preferredHeight ?? 0, CatTalkText?.preferredWidth ?? 0);
             var t = CatTalkBuble.transform;
             t.size = size;
-            // The bubble grows from its tail, so the text sits in its middle.
-            if (CatTalkText != null) CatTalkText.transform.localPosition = new Vector3(size.X / 2, size.Y / 2 + 6, 0);
+            // The bubble grows from its tail; the text sits in the middle of its body, above the tail.
+            if (CatTalkText != null) CatTalkText.transform.localPosition = new Vector3(size.X / 2, size.Y * 0.585f, 0);
             Tweens.Stop(CatTalkBuble);
             t.localScale = Vector3.One;
         }

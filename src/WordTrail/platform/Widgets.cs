@@ -88,10 +88,11 @@ public sealed class Image : Graphic
         // Borders shrink together when the rectangle is smaller than they are.
         float kx = Math.Min(1f, (x1 - x0) / Math.Max(1e-3f, bl + br)), ky = Math.Min(1f, (y1 - y0) / Math.Max(1e-3f, bb + bt));
         bl *= kx; br *= kx; bb *= ky; bt *= ky;
-        float[] xs = { x0, x0 + bl, x1 - br, x1 };
-        float[] ys = { y0, y0 + bb, y1 - bt, y1 };
-        float[] us = { 0, l / s.Width, 1 - r / s.Width, 1 };
-        float[] vs = { 1, 1 - b / s.Height, t / s.Height, 0 };
+        // On the stack: every panel on screen is drawn through here each frame.
+        Span<float> xs = stackalloc float[] { x0, x0 + bl, x1 - br, x1 };
+        Span<float> ys = stackalloc float[] { y0, y0 + bb, y1 - bt, y1 };
+        Span<float> us = stackalloc float[] { 0, l / s.Width, 1 - r / s.Width, 1 };
+        Span<float> vs = stackalloc float[] { 1, 1 - b / s.Height, t / s.Height, 0 };
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {
@@ -265,7 +266,16 @@ internal sealed class TextLayout
     public int Size;
     public float LineHeight;
     public readonly List<Line> Lines = new();
-    public float Width => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    // A plain loop: this is read every frame a shrink-to-fit text is drawn, and LINQ would allocate there.
+    public float Width
+    {
+        get
+        {
+            float w = 0;
+            foreach (var l in Lines) if (l.Width > w) w = l.Width;
+            return w;
+        }
+    }
     public float Height => Lines.Count * LineHeight;
 
     internal sealed class Line
