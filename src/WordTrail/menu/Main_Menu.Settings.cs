@@ -227,7 +227,8 @@ public sealed partial class Main_Menu
 
     void DetectAndroidExit()
     {
-        if (ifInMap && Input.GetKeyDown(Key.Escape)) TapQuitApp();
+        // The gift's question keeps the course in front and the state in Standby; it is answered first.
+        if (ifInMap && Input.GetKeyDown(Key.Escape) && YesNoFBView?.activeSelf != true) TapQuitApp();
     }
 
     public void TapQuitApp()

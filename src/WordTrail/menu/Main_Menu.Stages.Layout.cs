@@ -86,7 +86,10 @@ public static partial class Scenes
         var right = stages.Button("PageBtnR", "UI/Buttons/Round_Orange", new(250, -345), new(90, 93), main.TapPageBtnR).Icon("UI/Icons/Right", new(48, 48));
         var pageText = stages.Text("PageText", "1/5", new(0, -345), 40, 200);
 
-        var pageStage = view.Button("BtnPageStage", "UI/Buttons/Pill_Yellow", new(0, -540), new(330, 100), main.openPageMenu).Hide();
+        // The tall-screen layout moves the button to (180, 488) in its parent: this frame puts that place
+        // under the grid (at 0, -520), and the normal place at (0, -540).
+        var pageFrame = view.Group("PageStageFrame", new(-180, -1008));
+        var pageStage = pageFrame.Button("BtnPageStage", "UI/Buttons/Pill_Yellow", new(180, 468), new(330, 100), main.openPageMenu).Hide();
         var pageBtnText = pageStage.transform.Text("PageBtnText", "1-20", new(-60, 0), 34, 160, Kit.Ink);
         var pageStar = pageStage.transform.Image("PageStageStar", "UI/Stars/Star_0", new(85, 0), new(130, 60), preserveAspect: true);
 

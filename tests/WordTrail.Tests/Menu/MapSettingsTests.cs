@@ -368,6 +368,9 @@ public class MapSettingsTests : GameTest
         r.Tap("Gift");
         Assert.Equal("FB按讚免費獲得貓金幣2000！\n是否前往？", Txt(r, "Message"));
         Assert.True(r.Find("YesNoFBView").activeSelf);
+        // The back key does not stack the quit prompt on the open question.
+        r.PressKey(Key.Escape);
+        Assert.False(r.Find("ExitAPPYesNOView").activeSelf);
         r.Tap("BtnNoFB");
         Assert.Equal(0, Prefs.GetInt(PrefKeys.FBGift, 0));
         r.Advance(0.5);

@@ -17,6 +17,7 @@ public class MapShots : GameTest
     [InlineData("TW", 540, 960)]
     [InlineData("CN", 540, 960)]
     [InlineData("TW", 960, 700)]
+    [InlineData("CN", 450, 960)]
     public void Pictures(string lang, int w, int h)
     {
         var dir = Environment.GetEnvironmentVariable("WORDTRAIL_SHOTS");
