@@ -134,16 +134,23 @@ public class MapStagesBench : GameTest
             var m = SceneManager.Current!.FindComponent<Main_Menu>()!;
             double show = Time(m.ShowStage);
             for (int i = 0; i < 30; i++) Frame();
+            // The frame's own cost: no waiting for the next sixtieth of a second.
+            Application.targetFrameRate = 0;
             m.TapPageBtnR();
             double pulse = P95(Frame, 18);
+            m.closeSelectStage();
+            for (int i = 0; i < 30; i++) Frame();
+            m.TapCatTalk();
+            double talk = P95(Frame, 60);
             Returning();
             long t = Stopwatch.GetTimestamp();
             SceneManager.LoadNow("Scene_Menu");
             Frame();
             double back = Ms(Stopwatch.GetTimestamp() - t);
+            Application.targetFrameRate = 0;
             double unlock = P95(Frame, 110);
             Engine.Stop();
-            _out.WriteLine($"window: ShowStage {show:0.000} ms; page pulse p95 {pulse:0.000} ms, unlock p95 {unlock:0.000} ms (frame incl. present and pacing); map load reopening the stage view {back:0.0} ms");
+            _out.WriteLine($"window: ShowStage {show:0.000} ms; update+draw+present p95: page pulse {pulse:0.000} ms, talk bubble {talk:0.000} ms, unlock {unlock:0.000} ms; map load reopening the stage view to its first frame {back:0.0} ms");
         }
     }
 }
