@@ -42,6 +42,7 @@ public static partial class Scenes
         var more = view.Button("BtnLinkView", "UI/Buttons/Pill_Teal", new(0, -420), new(300, 84), main.OpenLinkView);
         var moreText = more.transform.Text("LinkViewText", "更多連結", default, 32, 270, Color.White).With(t => t.outline = Kit.Ink);
         main.ScriptTexts.Add((moreText, "更多連結", "更多链接"));
+        main.LinkViewButton = more.gameObject;
 
         var links = canvas.Group("LinkView").Hide();
         links.Blocker("LinkBlock", new Color(0, 0, 0, 0.35f));

@@ -169,9 +169,13 @@ public sealed partial class Main_Menu
         return url.Length > 0 && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps ? url : null;
     }
 
+    /// <summary>The settings' button to the links panel: hidden when none of the panel's links is usable.</summary>
+    public GameObject? LinkViewButton;
+
     void HideUnusableLinks()
     {
         foreach (var (key, button) in LinkButtons) button.SetActive(LinkAddress(key) != null);
+        LinkViewButton?.SetActive(new[] { LinkPhoto, LinkStickers, LinkTovin, LinkMarlo }.Any(k => LinkAddress(k) != null));
     }
 
     static void OpenLink(string key)

@@ -136,7 +136,7 @@ public class MapSettingsTests : GameTest
             Settings.Set(key, address);
         var r = OpenSettings();
         var m = Map(r);
-        foreach (var b in new[] { "BtnFanPage", "BtnOfficial", "BtnQA", "BtnReview", "BtnPhoto", "BtnStickers", "BtnTovin", "BtnMarlo" })
+        foreach (var b in new[] { "BtnFanPage", "BtnOfficial", "BtnQA", "BtnReview", "BtnPhoto", "BtnStickers", "BtnTovin", "BtnMarlo", "BtnLinkView" })
             Assert.Equal(shown, r.Find(b).activeSelf);
         m.openFaceBookPage(); m.OpenOffcialWeb(); m.GoToQA(); m.GoTOReview();
         m.OpenIG(); m.TapLine(); m.TapTovin(); m.TapMarlo();
