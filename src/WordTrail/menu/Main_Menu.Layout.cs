@@ -51,29 +51,36 @@ public static partial class Scenes
         var btn2 = down.Button("MainBtn2", "UI/Buttons/Round_Orange", default, new(128, 132), () => main.TapDownButton(4)).Icon("UI/Icons/Trophy", new(70, 70));
         var btn3 = down.Button("MainBtn3", "UI/Buttons/Round_Blue", default, new(128, 132), () => main.TapDownButton(3)).Icon("UI/Icons/Edit", new(70, 70));
 
-        // Roots the stage pages, the start menu and the teach view are laid out under.
-        var selectModeAll = all.Group("SelectModeAll").Hide();
-        var selectStageAll = all.Group("SelectStageAll").Hide();
-        var selectModeTop = all.Group("SelectModeTop").Hide();
-        var pageStage = all.Group("BtnPageStage").Hide();
-        var startMenu = canvas.Group("startMenu").Hide();
+        BuildTalk(cat, main);
+        BuildDayWord(all, main);
+        BuildMapExtras(canvas, up, main, new[] { btn1, btn2, btn3, mission }, challenge, btn2, mission);
+
+        BuildStageView(canvas, main);
+        BuildStartMenu(canvas, main);
+        // The teach view's root; its contents are laid out with the teach view.
         var teach = canvas.Group("TeachView").Hide();
         var teachCat = teach.Group("teachcat");
 
         var black = canvas.Blocker("black", new Color(0, 0, 0, 0.5f)).Hide();
+        BuildSettings(canvas, main);
 
         var kind = canvas.Group("SelectBookKindView").Hide();
         kind.Blocker("KindBlock", new Color(0, 0, 0, 0.5f));
         kind.Panel("KindPanel", new(0, 0), new(560, 520), Prefabs.PanelTint);
-        var books = kind.Button("BtnBooks", "UI/Buttons/Pill_Green", new(0, 110), new(380, 110), () => main.TapDownButton(2)).Label("單字本", 38);
-        var notes = kind.Button("BtnNotes", "UI/Buttons/Pill_Blue", new(0, -40), new(380, 110), () => main.TapDownButton(10)).Label("自建單字本", 38);
-        kind.Button("KindClose", "UI/Buttons/Round_Red", new(0, -180), new(96, 99), main.SelectBookKindViewOFF).Icon("UI/Icons/Close", new(52, 52));
+        var books = kind.Button("BtnBooks", "UI/Buttons/Pill_Green", new(0, 150), new(380, 100), () => main.TapDownButton(2));
+        main.MyBookName1 = books.transform.Text("MyBookName1", "標記單字", default, 38, 360, Color.White).With(t => t.outline = Kit.Ink);
+        main.BookDesWord1 = kind.Text("BookDesWord1", "", new(0, 70), 26, 480);
+        var notes = kind.Button("BtnNotes", "UI/Buttons/Pill_Blue", new(0, -20), new(380, 100), () => main.TapDownButton(10));
+        main.MyBookName2 = notes.transform.Text("MyBookName2", "自建單字", default, 38, 360, Color.White).With(t => t.outline = Kit.Ink);
+        main.BookDesWord2 = kind.Text("BookDesWord2", "", new(0, -100), 26, 480);
+        kind.Button("KindClose", "UI/Buttons/Round_Red", new(0, -195), new(90, 93), main.SelectBookKindViewOFF).Icon("UI/Icons/Close", new(50, 50));
 
         var mb = Prefabs.MessageBox(canvas);
         var yesNo = canvas.Group("YesNoView").Hide();
         yesNo.Blocker("YesNoBlock");
         yesNo.Button("BtnYES", "UI/Buttons/Pill_Green", new(-140, -250), new(240, 90), main.TapYES).Label("是", 36);
         yesNo.Button("BtnNO", "UI/Buttons/Pill_Red", new(140, -250), new(240, 90), main.TapNO).Label("否", 36);
+        BuildAnswers(canvas, main);
 
         var fade = Prefabs.Fade(canvas);
         var bgm = canvas.Group("Player_BG").Add(new AudioSource { clip = Res.LoadAudio("Sound/BG/BG_Menu"), loop = true, playOnAwake = true });
@@ -103,15 +110,10 @@ public static partial class Scenes
         main.MyFade = fade;
         main.ALLUI = all;
         main.Cat = cat;
-        main.SelectModeAll = selectModeAll;
-        main.SelectStageAll = selectStageAll;
-        main.SelectModeTop = selectModeTop;
-        main.startMenu = startMenu.gameObject;
         main.TeachView = teach.gameObject;
         main.teachcat = teachCat.gameObject;
         main.ChanllengeButton = challenge.gameObject;
         main.BtnMission = mission.gameObject;
-        main.BtnPageStage = pageStage.gameObject;
         main.MainBtn1 = btn1.transform;
         main.MainBtn2 = btn2.transform;
         main.MainBtn3 = btn3.transform;

@@ -195,6 +195,7 @@ public sealed partial class Main_Menu : Behaviour
         }
         // A press that began outside the input state never counts, nor one the state left under way.
         else _armed = false;
+        if (MyProcess == Process.Standby) PageKeys();
         DetectAndroidExit();
     }
 

@@ -330,9 +330,10 @@ public class MapTests : GameTest
     [InlineData("BtnNotes", 10, "Scene_UserBuildWord")]
     public void Each_exit_button_fades_out_and_requests_its_scene(string button, int number, string scene)
     {
-        GameData.ifBackFromMapGame = true;
         var r = OpenMap(4, exits: true);
         var m = Map(r);
+        // Set on the map (not before it opens, which would reopen the stage view): the exit clears it.
+        GameData.ifBackFromMapGame = true;
         if (number is 2 or 10)
         {
             r.Tap("MainBtn1");

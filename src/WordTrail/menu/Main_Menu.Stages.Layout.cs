@@ -1,0 +1,167 @@
+using System.Numerics;
+using WordTrail.Platform;
+
+namespace WordTrail;
+
+public static partial class Scenes
+{
+    static readonly Color StageShade = new(0.08f, 0.12f, 0.22f, 0.6f);
+
+    /// <summary>Stage backgrounds as the stage button indexes them: c, 7 locked; 8 + c, 15; 16 locked mode 4, 19 + c.</summary>
+    static Sprite?[] StageButtonBGs()
+    {
+        var s = new Sprite?[26];
+        for (int c = 0; c < 7; c++)
+        {
+            s[c] = Res.LoadSprite("UI/Stages/Stage_M1_C" + c);
+            s[8 + c] = Res.LoadSprite("UI/Stages/Stage_M2_C" + c);
+            s[19 + c] = Res.LoadSprite("UI/Stages/Stage_M4_C" + c);
+        }
+        s[7] = Res.LoadSprite("UI/Stages/Stage_M1_Lock");
+        s[15] = Res.LoadSprite("UI/Stages/Stage_M2_Lock");
+        s[16] = Res.LoadSprite("UI/Stages/Stage_M4_Lock");
+        return s;
+    }
+
+    /// <summary>The map's set for the unlock animation: c, 8 + c, 16 + c open; 7, 15, 23 locked.</summary>
+    static Sprite?[] UnlockBGs()
+    {
+        var s = new Sprite?[24];
+        for (int c = 0; c < 7; c++)
+        {
+            s[c] = Res.LoadSprite("UI/Stages/Stage_M1_C" + c);
+            s[8 + c] = Res.LoadSprite("UI/Stages/Stage_M2_C" + c);
+            s[16 + c] = Res.LoadSprite("UI/Stages/Stage_M4_C" + c);
+        }
+        s[7] = Res.LoadSprite("UI/Stages/Stage_M1_Lock");
+        s[15] = Res.LoadSprite("UI/Stages/Stage_M2_Lock");
+        s[23] = Res.LoadSprite("UI/Stages/Stage_M4_Lock");
+        return s;
+    }
+
+    static Sprite?[] StarRows() => Enumerable.Range(0, 4).Select(i => Res.LoadSprite("UI/Stars/Star_" + i)).ToArray();
+
+    /// <summary>The stage view: header, the three modes, the page of twenty stages, arrows and the page challenge.</summary>
+    static void BuildStageView(Transform canvas, Main_Menu main)
+    {
+        var view = canvas.Group("selectStageView").Hide();
+        // Takes every tap over the whole visible width: a wide window shows the course beside the view.
+        view.Blocker("StageViewBlock", StageShade);
+
+        var top = view.Group("SelectModeTop", new(0, 575));
+        top.Image("ModeRibbon", "UI/Panels/Banner", default, new(460, 100));
+        var modeName = top.Text("ModeName", "", new(0, 4), 40, 360, Color.White).With(t => t.outline = Kit.Ink);
+        top.Button("BtnCloseStage", "UI/Buttons/Round_Red", new(292, 0), new(84, 87), main.closeSelectStage).Icon("UI/Icons/Close", new(44, 44));
+
+        var modes = view.Group("SelectModeAll", new(0, 430));
+        modes.Panel("ModePanel", new(0, -20), new(620, 190), new Color(1f, 0.97f, 0.9f, 0.95f));
+        var m1 = modes.Button("ModeBut1", "UI/Buttons/Square_Orange", new(-180, -10), new(150, 100), main.tapGameMode1).Icon("LoadImage/Btn_Mode1", new(80, 80));
+        var m2 = modes.Button("ModeBut2", "UI/Buttons/Square_Green", new(0, -10), new(150, 100), main.tapGameMode2).Icon("LoadImage/Btn_Mode2", new(80, 80));
+        var m4 = modes.Button("ModeBut4", "UI/Buttons/Square_Blue", new(180, -10), new(150, 100), main.tapGameMode4).Icon("LoadImage/Btn_Mode3", new(80, 80));
+        var arrow = modes.Image("ModeArrow", "UI/Map/Arrow", new(-180, 58), new(34, 42)).Rotate(-90);
+        var comp1 = modes.Text("ModeCompNum1", "0%", new(-180, -90), 28, 150);
+        var comp2 = modes.Text("ModeCompNum2", "0%", new(0, -90), 28, 150);
+        var comp3 = modes.Text("ModeCompNum3", "0%", new(180, -90), 28, 150);
+
+        var stages = view.Group("SelectStageAll", new(0, -60));
+        stages.Panel("StagePanel", new(0, -45), new(680, 720), new Color(1f, 0.97f, 0.9f, 0.95f));
+        var content = stages.Group("StageBtnContent", new(0, 110));
+        var glow = content.Image("OpenShineing", "UI/Panels/Glow", default, new(240, 240)).Tint(new Color(1f, 0.78f, 0.2f, 1f)).Hide();
+
+        var template = content.Button("StageBtnTemplate", "UI/Stages/Stage_M1_Lock", default, new(112, 120)).Hide();
+        var number = Prefabs.Number(template.transform, 3, 26, UINumber.Alignment.Center, 42, "StageNumber").At(0, 6);
+        var star = template.transform.Image("StageStar", "UI/Stars/Star_0", new(0, -44), new(96, 44), preserveAspect: true);
+        var stageBtn = template.transform.Add(new UI_StageBtn
+        {
+            StageNumber = number, BG = template.GetComponent<Image>(), StageStar = star, SButton = template,
+            BGSprite = StageButtonBGs(), StarSprite = StarRows(),
+        });
+        template.onClick.AddListener(stageBtn.OnBtn);
+
+        // Its tip just above the stage's number, so the number stays readable.
+        var marker = content.Image("CatHead", "UI/Panels/Marker", new(-200, 600), new(72, 90)).Pivot(0.5f, 0.2f);
+        var face = marker.transform.Image("PlayerHeadHint", null, new(0, 38), new(48, 48), preserveAspect: true);
+
+        var left = stages.Button("PageBtnL", "UI/Buttons/Round_Orange", new(-250, -345), new(90, 93), main.TapPageBtnL).Icon("UI/Icons/Left", new(48, 48));
+        var right = stages.Button("PageBtnR", "UI/Buttons/Round_Orange", new(250, -345), new(90, 93), main.TapPageBtnR).Icon("UI/Icons/Right", new(48, 48));
+        var pageText = stages.Text("PageText", "1/5", new(0, -345), 40, 200);
+
+        // The tall-screen layout moves the button to (180, 488) in its parent: this frame puts that place
+        // under the grid (at 0, -520), and the normal place at (0, -540).
+        var pageFrame = view.Group("PageStageFrame", new(-180, -1008));
+        var pageStage = pageFrame.Button("BtnPageStage", "UI/Buttons/Pill_Yellow", new(180, 468), new(330, 100), main.openPageMenu).Hide();
+        var pageBtnText = pageStage.transform.Text("PageBtnText", "1-20", new(-60, 0), 34, 160, Kit.Ink);
+        var pageStar = pageStage.transform.Image("PageStageStar", "UI/Stars/Star_0", new(85, 0), new(130, 60), preserveAspect: true);
+
+        main.selectStageView = view.gameObject;
+        main.SelectModeTop = top;
+        main.SelectModeAll = modes;
+        main.SelectStageAll = stages;
+        main.ModeName = modeName;
+        main.ModeBut1 = m1.gameObject;
+        main.ModeBut2 = m2.gameObject;
+        main.ModeBut4 = m4.gameObject;
+        main.ModeArrow = arrow.gameObject;
+        main.ModeCompNum1 = comp1;
+        main.ModeCompNum2 = comp2;
+        main.ModeCompNum3 = comp3;
+        main.StageBtnContent = content;
+        main.StageBtnTemplate = stageBtn;
+        main.OpenShineing = glow.gameObject;
+        main.CatHead = marker;
+        main.PlayerHeadHint = face;
+        main.stageButtons = UnlockBGs();
+        main.StarSprite = StarRows();
+        main.PageBtnL = left;
+        main.PageBtnR = right;
+        main.PageText = pageText;
+        main.BtnPageStage = pageStage.gameObject;
+        main.PageBtnText = pageBtnText;
+        main.PageStageStar = pageStar;
+        main.SE_GO = Res.LoadAudio("Sound/Scene/SE_GO");
+        main.flip = Res.LoadAudio("Sound/Scene/flip");
+        main.openStage = Res.LoadAudio("Sound/Scene/openStage");
+        main.StartGame = Res.LoadAudio("Sound/Scene/StartGame");
+        main.WindowClose2 = Res.LoadAudio("Sound/Scene/WindowClose2");
+
+        // Over the view while it reopens after a quiz and the new stage unlocks.
+        main.Block = canvas.Blocker("Block").Hide().gameObject;
+    }
+
+    /// <summary>The start menu of a stage or a page challenge: best score, stars, the teach view and start.</summary>
+    static void BuildStartMenu(Transform canvas, Main_Menu main)
+    {
+        var menu = canvas.Group("startMenu").Hide();
+        // Covers the grid too: a stage tapped behind an open page menu would start a page challenge.
+        menu.Blocker("StartMenuBlock", new Color(0, 0, 0, 0.45f));
+        menu.Panel("StartPanel", new(0, -10), new(560, 600), Prefabs.PanelTint);
+        menu.Image("StageRibbon", "UI/Panels/Banner", new(0, 280), new(400, 100));
+        var stage = menu.Text("MenuStage", "1", new(0, 284), 30, 300, Color.White).With(t => t.outline = Kit.Ink);
+        menu.Button("BtnCloseMenu", "UI/Buttons/Round_Red", new(250, 265), new(80, 83), main.closeMenu).Icon("UI/Icons/Close", new(42, 42));
+        var label = menu.Text("StartMenuText", "最佳成績", new(0, 175), 34, 400);
+        var score = Prefabs.Number(menu, 6, 44, UINumber.Alignment.Center, 70, "MenuScore").At(0, 95);
+        var starView = menu.Group("StarView", new(0, -25)).Hide();
+        var stars = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = menu.Image("StarSlot" + (i + 1), "UI/Stars/Star_Off", new(-115 + 115 * i, -25 + (i == 1 ? 12 : 0)), new(96, 96));
+            slot.transform.SetSiblingIndex(starView.GetSiblingIndex());
+            stars[i] = starView.Image("MenuStar" + (i + 1), "UI/Stars/Star_On", new(-115 + 115 * i, i == 1 ? 12 : 0), new(96, 96)).Hide().gameObject;
+        }
+        var hint = menu.Text("PageHint", "", new(0, -120), 28, 480, wrap: true, height: 70).Hide();
+        main.ScriptTexts.Add((hint, "本頁20關的單字綜合挑戰，共30題", "本页20关的单词综合挑战，共30题"));
+        var teach = menu.Button("BtnTeach", "UI/Buttons/Round_Teal", new(-150, -210), new(110, 113)).Icon("UI/Icons/Book", new(60, 60));
+        menu.Button("BtnStartGame", "UI/Buttons/Pill_Green", new(70, -210), new(280, 110), main.tapStartGame).Icon("UI/Icons/Play", new(64, 64));
+
+        main.startMenu = menu.gameObject;
+        main.MenuStage = stage;
+        main.StartMenuText = label;
+        main.MenuScore = score;
+        main.StarView = starView.gameObject;
+        main.MenuStar1 = stars[0];
+        main.MenuStar2 = stars[1];
+        main.MenuStar3 = stars[2];
+        main.PageHint = hint.gameObject;
+        main.BtnTeach = teach.gameObject;
+    }
+}

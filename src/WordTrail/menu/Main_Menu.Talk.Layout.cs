@@ -1,0 +1,77 @@
+using System.Numerics;
+using WordTrail.Platform;
+
+namespace WordTrail;
+
+public static partial class Scenes
+{
+    /// <summary>Laid-out height of one talk line: the bubble's bands assume about 60 at 0.55 scale.</summary>
+    const float TalkLine = 58f;
+
+    /// <summary>The mascot's talk bubble beside its head, and a tap area over the mascot.</summary>
+    static void BuildTalk(Transform cat, Main_Menu main)
+    {
+        cat.Button("CatTapArea", null, new(0, 0), new(200, 230), main.TapCatTalk).With(b => b.GetComponent<Image>()!.color = Color.Clear);
+        // Grows from its tail (bottom left), so the size bands keep the tail beside the head.
+        var bubble = cat.Image("CatTalkBuble", "UI/Panels/Bubble", new(80, -5), new(320, 110)).Pivot(0, 0).Hide();
+        var text = bubble.transform.Text("CatTalkText", "", new(160, 55), 44, 520, Kit.Ink, wrap: true, height: 240).Scale(0.55f);
+        text.bestFit = false;
+        // One line of this font is TalkLine units high, whatever the face's own line gap.
+        text.text = "字";
+        text.lineSpacing = TalkLine / text.preferredHeight;
+        text.text = "";
+        main.CatTalkBuble = bubble.gameObject;
+        main.CatTalkText = text;
+        main.SE_meowTalk = Res.LoadAudio("Sound/Scene/SE_meowTalk");
+    }
+
+    /// <summary>The daily word board on the course's lower right; a tap plays the word.</summary>
+    static void BuildDayWord(Transform all, Main_Menu main)
+    {
+        var board = all.Button("DayWordView", null, new(150, -340), new(380, 170), main.tapDayWord, new Color(1f, 0.97f, 0.9f, 0.95f));
+        var title = board.transform.Text("DayWordTitle", "每日一字", new(-60, 58), 26, 220, new Color(0.75f, 0.42f, 0.15f, 1f), TextAnchor.MiddleLeft);
+        main.ScriptTexts.Add((title, "每日一字", "每日一字"));
+        board.transform.Image("DayWordVoice", "UI/Buttons/Round_Blue", new(150, 54), new(52, 54)).Icon("UI/Icons/Voice", new(30, 30));
+        main.dayWordTextEng = board.transform.Text("dayWordTextEng", "", new(0, 14), 40, 360);
+        main.dayWordTextChi = board.transform.Text("dayWordTextChi", "", new(0, -46), 24, 360, wrap: true, height: 66).With(t => t.minSize = 16);
+        var voice = all.Group("Player_DayWord").Add(new AudioSource());
+        main.Player_DayWord = voice;
+    }
+
+    /// <summary>Upper bar extras: the settings button, the gift, and the badges and names of the map buttons.</summary>
+    static void BuildMapExtras(Transform canvas, Transform up, Main_Menu main, Button[] named, Button challenge, Button ranking, Button mission)
+    {
+        up.Button("BtnSetting", "UI/Buttons/Round_Grey", new(-125, 560), new(90, 93), main.openSetting).Icon("UI/Icons/Settings", new(52, 52));
+        main.Gift = up.Button("Gift", "UI/Items/Gift", new(-15, 558), new(100, 100), main.TapGift).Hide().gameObject;
+
+        string[] tw = { "單字本", "排行榜", "最近錯字", "主題任務" }, cn = { "单词本", "排行榜", "最近错字", "主题任务" };
+        for (int i = 0; i < 4; i++)
+        {
+            main.BtnNameTW[i] = named[i].transform.Text("BtnNameTW" + (i + 1), tw[i], new(0, -78), 26, 170, Color.White).With(t => t.outline = Kit.Ink).gameObject;
+            main.BtnNameCN[i] = named[i].transform.Text("BtnNameCN" + (i + 1), cn[i], new(0, -78), 26, 170, Color.White).With(t => t.outline = Kit.Ink).Hide().gameObject;
+        }
+        main.ChanImageTW = challenge.transform.Text("ChanImageTW", "極限挑戰", new(0, -78), 26, 170, Color.White).With(t => t.outline = Kit.Ink).gameObject;
+        main.ChanImageCN = challenge.transform.Text("ChanImageCN", "极限挑战", new(0, -78), 26, 170, Color.White).With(t => t.outline = Kit.Ink).Hide().gameObject;
+
+        main.HintNew = Badge(ranking.transform, "HintNew");
+        main.Mission2020Hint = Badge(mission.transform, "Mission2020Hint");
+        main.Mission2020Hint.SetActive(false);
+
+        // The new-version hint: nothing opens it on this version.
+        var hint = canvas.Group("NewHint").Hide();
+        hint.Blocker("NewHintBlock", new Color(0, 0, 0, 0.45f));
+        hint.Panel("NewHintPanel", default, new(520, 420), Prefabs.PanelTint);
+        hint.Image("NewHintCat", "UI/Cat/Cat_Think", new(0, 80), new(180, 198), preserveAspect: true);
+        var text = hint.Text("NewHintText", "新版本更新囉！", new(0, -70), 34, 460);
+        main.ScriptTexts.Add((text, "新版本更新囉！", "新版本更新啰！"));
+        hint.Button("BtnCloseNewHint", "UI/Buttons/Round_Red", new(220, 170), new(76, 79), main.CloseNewVerHintView).Icon("UI/Icons/Close", new(40, 40));
+        main.NewHint = hint.gameObject;
+    }
+
+    static GameObject Badge(Transform button, string name)
+    {
+        var b = button.Image(name, "UI/Buttons/Round_Red", new(46, 48), new(40, 41));
+        b.transform.Text("Mark", "!", default, 28, 36, Color.White);
+        return b.gameObject;
+    }
+}
