@@ -166,7 +166,7 @@ public sealed partial class Main_Game02 : QuizFrame
 
     protected override void PrepareVoices()
     {
-        if (Res.GeneratedAudio == null) return;
+        if (!VoicesMadeHere) return;
         Voices.Prepare(QuestionData.EnglishList);
         // Letters after the words: the words are wanted first, at the end of the intro.
         var letters = new SortedSet<char>(Alphabet);

@@ -46,7 +46,7 @@ public sealed partial class Main_Game04 : QuizFrame
     public static bool CanSpeak()
     {
         if (Engine.Backend?.Audio.Available != true) return false;
-        return Res.GeneratedAudio == null || Voices.Available;
+        return !VoicesMadeHere || Voices.Available;
     }
 
     /// <summary>What the quiz says once at entry when the words cannot be heard.</summary>

@@ -207,9 +207,11 @@ public abstract class QuizFrame : Behaviour
     /// <summary>Starts making the voices of this quiz's words, so the intro covers the wait.</summary>
     protected virtual void PrepareVoices()
     {
-        // Only where voices are made at all (tests keep them silent).
-        if (Res.GeneratedAudio != null) Voices.Prepare(QuestionData.EnglishList);
+        if (VoicesMadeHere) Voices.Prepare(QuestionData.EnglishList);
     }
+
+    /// <summary>Whether word voices are made on this machine by the synthesizer (not in play scripts, which keep them silent or give their own).</summary>
+    protected static bool VoicesMadeHere => Res.GeneratedAudio == (Func<string, string?>)Voices.Generate;
 
     // ---- intro ----
 
