@@ -24,7 +24,10 @@ public sealed partial class Main_Game02
         var bgl = layout.NewBG.transform.Image("SceneBGL", null, new(-180, 0), new(360, 1280)).Tint(Color.Clear);
         var bgr = layout.NewBG.transform.Image("SceneBGR", null, new(180, 0), new(360, 1280)).Tint(Color.Clear);
 
-        layout.Rec_Top.Find("Row")!.localPosition = new Vector3(0, 170, 0);
+        var top = layout.Rec_Top.Find("Row")!;
+        top.localPosition = new Vector3(0, 170, 0);
+        // The score makes room for the pause button on the same line.
+        top.Find("Score")!.localPosition = new Vector3(165, 0, 0);
         layout.TimeScore.localPosition = new Vector3(0, 312, 0);
         var recTimeBar = layout.TimeBar.transform.parent!;
         recTimeBar.localPosition = new Vector3(0, 98, 0);
@@ -57,7 +60,7 @@ public sealed partial class Main_Game02
         var letters = new Text[4];
         for (int i = 0; i < 4; i++)
         {
-            buttons[i] = answers.Button("AnswerButton" + (i + 1), "UI/Quiz/LetterTile", new(-240 + 160 * i, 0), new(150, 160));
+            buttons[i] = answers.Button("AnswerButton" + (i + 1), "UI/Quiz/LetterTile", new(-225 + 150 * i, 0), new(140, 150));
             letters[i] = buttons[i].transform.Text("ChoiceText", "", new(0, 8), 72, 130, Kit.Ink, height: 120);
         }
         var backspace = answers.Button("BtnBackSpace", "UI/Buttons/Round_Red", new(250, -150), new(100, 100)).Icon("UI/Icons/Delete", new(60, 60));
@@ -65,7 +68,7 @@ public sealed partial class Main_Game02
 
         layout.VoiceButton();
         layout.Rec_PlayOSBtn!.localPosition = new Vector3(200, 188, 0);
-        layout.VoiceBtn!.transform.localPosition = new Vector3(0, -48, 0);
+        layout.VoiceBtn!.transform.localPosition = new Vector3(30, -20, 0);
         layout.VoiceBtn.transform.size = new Vector2(120, 120);
 
         // The curtain waits above the stage; the end of the quiz brings it down.
@@ -77,11 +80,11 @@ public sealed partial class Main_Game02
         // The grade sits in the middle, clear of the mascot and the tiles.
         layout.UI_Correct.transform.localPosition = new Vector3(-60, 110, 0);
         layout.UI_Wrong.transform.localPosition = new Vector3(-60, 110, 0);
-        layout.AddScoreNumber.transform.parent!.localPosition = new Vector3(190, 50, 0);
-        layout.UI_AnsResult.transform.localPosition = new Vector3(110, 40, 0);
+        layout.AddScoreNumber.transform.parent!.localPosition = new Vector3(170, 0, 0);
+        layout.UI_AnsResult.transform.localPosition = new Vector3(60, -40, 0);
         var pauseRect = layout.PauseBtn.transform.parent!;
         pauseRect.localPosition = new Vector3(217, 522, 0);
-        layout.PauseBtn.transform.localPosition = new Vector3(68, 78, 0);
+        layout.PauseBtn.transform.localPosition = new Vector3(32, 78, 0);
         pauseRect.gameObject.SetActive(true);
 
         var alphabet = c.Find("Audio")!.Group("AlphabetPlayer").Add(new AudioSource());

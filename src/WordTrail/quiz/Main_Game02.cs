@@ -441,6 +441,18 @@ public sealed partial class Main_Game02 : QuizFrame
         QuestionSet();
     }
 
+    /// <summary>The developer's pick: the right letters, or a wrong one first.</summary>
+    internal void SpellForDeveloper(bool right)
+    {
+        for (int k = CurrentPosition; k < RandomList.Count && MyProcess == Process.Standby; k++)
+        {
+            char need = TakeOutAlphabet[k];
+            int b = Enumerable.Range(0, AnswerButton.Length).FirstOrDefault(i => AnswerButton[i].interactable
+                && ChoiceButtonTextList[i].text == CharText(need) == (right || k > 0), -1);
+            MyOnClickFunction(b < 0 ? 1 : b + 1);
+        }
+    }
+
     // ---- grading ----
 
     /// <summary>Grades the whole word as the row reads it (exact, case-sensitive); called with -1 when the clock ran out.</summary>

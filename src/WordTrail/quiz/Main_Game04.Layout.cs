@@ -48,7 +48,7 @@ public sealed partial class Main_Game04
         // The pause button is part of the scene from the start; its rectangle sits where the tall layout puts it.
         var pauseRect = layout.PauseBtn.transform.parent!;
         pauseRect.localPosition = new Vector3(224, 533, 0);
-        layout.PauseBtn.transform.localPosition = new Vector3(54, 42, 0);
+        layout.PauseBtn.transform.localPosition = new Vector3(25, 52, 0);
         pauseRect.gameObject.SetActive(true);
 
         var replay = layout.VoiceBtn!.gameObject;

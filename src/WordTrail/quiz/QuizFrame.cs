@@ -17,6 +17,9 @@ public abstract class QuizFrame : Behaviour
     protected const int Ready = 0, Open = 1, Waiting = 2, Paused = 3;
     protected int Busy = Ready;
 
+    /// <summary>A question is open: the clock runs and answers count.</summary>
+    public bool IsOpen => Busy == Open;
+
     /// <summary>Whether the tall-screen layout numbers apply (the meaning quiz: ratio above 1.84).</summary>
     protected virtual bool IsTall => GameData.UserScreenRatio > 1.84f;
 

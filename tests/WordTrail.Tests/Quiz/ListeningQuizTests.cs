@@ -274,6 +274,7 @@ public class ListeningQuizTests : GameTest
     [InlineData(720, 960, "iPad")]   // 1.33
     [InlineData(600, 960, "scene")]  // 1.6
     [InlineData(480, 960, "tall")]   // 2.0
+    [InlineData(450, 1000, "tall")]  // 2.22
     public void The_layout_follows_the_screen_ratio(int w, int h, string kind)
     {
         var r = Start(w, h);

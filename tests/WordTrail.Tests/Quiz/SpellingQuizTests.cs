@@ -422,7 +422,8 @@ public class SpellingQuizTests : GameTest
     [Fact]
     public void A_tall_window_uses_the_tall_layout_numbers()
     {
-        OpenQuestion(480, 960);
+        // 2.22: the narrowest window the tall layout serves.
+        OpenQuestion(450, 1000);
         var g = Game;
         Near(new Vector3(0, 98, 0), g.Rec_TimeBar!.localPosition);
         Near(0.82f, g.Rec_TimeBar.localScale.X);
@@ -436,11 +437,12 @@ public class SpellingQuizTests : GameTest
         Assert.Equal(-10, g.YPos);
         Assert.Contains(Log.Recent, l => l.Contains("長比例螢幕適配!"));
         // Tiles, backspace and voice stay inside the visible canvas.
-        foreach (var name in new[] { "AnswerButton1", "AnswerButton4", "VoiceBtn", "PauseBtn" })
+        float half = 640f * 450 / 1000;
+        foreach (var name in new[] { "AnswerButton1", "AnswerButton4", "VoiceBtn", "PauseBtn", "Blackboard" })
         {
             Span<Vector2> c = stackalloc Vector2[4];
             Runner.Find(name).transform.WorldCorners(c);
-            foreach (var p in c) Assert.True(MathF.Abs(p.X) <= 320.5f && MathF.Abs(p.Y) <= 640.5f, $"{name} reaches {p}");
+            foreach (var p in c) Assert.True(MathF.Abs(p.X) <= half + 0.5f && MathF.Abs(p.Y) <= 640.5f, $"{name} reaches {p}");
         }
     }
 
