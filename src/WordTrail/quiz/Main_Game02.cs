@@ -449,7 +449,8 @@ public sealed partial class Main_Game02 : QuizFrame
             char need = TakeOutAlphabet[k];
             int b = Enumerable.Range(0, AnswerButton.Length).FirstOrDefault(i => AnswerButton[i].interactable
                 && ChoiceButtonTextList[i].text == CharText(need) == (right || k > 0), -1);
-            MyOnClickFunction(b < 0 ? 1 : b + 1);
+            if (b < 0) b = Array.FindIndex(AnswerButton, x => x.interactable);
+            MyOnClickFunction(b + 1);
         }
     }
 

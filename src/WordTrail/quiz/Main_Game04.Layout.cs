@@ -45,6 +45,8 @@ public sealed partial class Main_Game04
         var curtainR = Curtain("CurtainR", ClosedR, OpenR);
 
         layout.Finish();
+        // The marks sit at the answers' left end, inside the narrowest tall window.
+        foreach (var mark in new[] { layout.UI_Correct, layout.UI_Wrong }) mark.transform.localPosition = new Vector3(-195, 25, 0);
         // The pause button is part of the scene from the start; its rectangle sits where the tall layout puts it.
         var pauseRect = layout.PauseBtn.transform.parent!;
         pauseRect.localPosition = new Vector3(224, 533, 0);
