@@ -209,6 +209,26 @@ public class ListeningQuizTests : GameTest
         Assert.False(notice.FindDeep("Box")!.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void Without_any_art_or_sound_the_quiz_keeps_its_timing()
+    {
+        var res = UseFixtureResources();
+        Res.UseDefaultRoot();
+        string page = File.ReadAllText(Path.Combine(Res.Root, "VocabularyData", "chapter1-1.txt"));
+        Res.Root = res;
+        WriteRes("VocabularyData/chapter1-1", page);
+        GameData.Chapter = 1;
+        Runner.ExpectFault(FaultKind.MissingResource, "");
+        var r = Open(voices: false);
+        var g = Game;
+        Until(() => g.MyProcess == Main_Game04.Process.Question);
+        Near(3.8f, (float)Clock.PreciseTime, Tick);
+        Assert.Null(g.NewBG!.sprite);
+        r.Tap("AnswerBtn" + g.AnswerId);
+        Near(2.5f, (float)Until(() => g.MyProcess == Main_Game04.Process.Question), 3 * Tick);
+        Assert.Equal(100, AnsResultData.score);
+    }
+
     // ---- contexts ----
 
     public static IEnumerable<object[]> ContextCases() => new[]

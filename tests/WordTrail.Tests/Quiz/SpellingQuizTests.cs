@@ -15,7 +15,7 @@ public class SpellingQuizTests : GameTest
         if (GameData.UserLanguage == "") GameData.UserLanguage = "TW";
         GameData.GameMode = 2;
         foreach (var t in Targets) SceneManager.Register(t, _ => { });
-        var r = Start(width, height);
+        var r = width == 540 && height == 960 ? Runner : Start(width, height);
         r.Load(Main_Game02.SceneName);
         return r;
     }
@@ -504,6 +504,26 @@ public class SpellingQuizTests : GameTest
         Runner.Load(Main_Game02.SceneName);
         Assert.Equal(0f, Game.AlphabetPlayer!.volume);
         Assert.Equal(0f, Game.Voice_AudioPlayer!.volume);
+    }
+
+    [Fact]
+    public void Without_any_art_or_sound_the_quiz_keeps_its_timing()
+    {
+        var res = UseFixtureResources();
+        Res.UseDefaultRoot();
+        string page = File.ReadAllText(Path.Combine(Res.Root, "VocabularyData", "chapter1-1.txt"));
+        Res.Root = res;
+        WriteRes("VocabularyData/chapter1-1", page);
+        GameData.Chapter = 1;
+        Runner.ExpectFault(FaultKind.MissingResource, "");
+        Open();
+        var g = Game;
+        Until(() => g.MyProcess == Main_Game02.Process.Standby);
+        Near(3.7f, (float)Clock.PreciseTime, Tick);
+        Assert.Null(g.SceneBGL!.sprite);
+        SpellRight();
+        Near(2.0f, (float)Until(() => g.MyProcess == Main_Game02.Process.Standby), Tick);
+        Assert.Equal(100, AnsResultData.score);
     }
 
     // ---- whole quizzes ----
