@@ -77,7 +77,12 @@ public class ListeningQuizTests : GameTest
         Assert.False(Shows(word));
         // The stage curtains open as the fade lifts.
         Near(new Vector3(-265, 0, 0), Runner.Find("CurtainL").transform.position, 1f);
-        r.Advance(1.5);
+        // The fade-in lasts 0.8 s.
+        r.Advance(0.75);
+        Assert.True(g.MyFade!.IsCovering);
+        r.Advance(0.1);
+        Assert.False(g.MyFade.IsCovering);
+        r.Advance(0.65);
         Assert.True(Runner.Find("CurtainL").transform.position.X < -600);
         Until(() => Voiced() == 1);
         Near(3.6f, (float)Clock.PreciseTime, Tick);
@@ -361,6 +366,8 @@ public class ListeningQuizTests : GameTest
         {
             Until(() => g.MyProcess == Main_Game04.Process.Question);
             Assert.Equal(k + " /10", g.QuestionCountText!.text);
+            r.Advance(0.4);
+            Assert.False(Shows(g.QuestionData.EnglishList[k - 1]));
             g.OnAnswerBtn(g.AnswerId);
         }
         Until(() => Log.Recent.Any(l => l.Contains("進入結算流程")));

@@ -139,7 +139,12 @@ public class SpellingQuizTests : GameTest
         var g = Game;
         Near(1.6f, GameData.UserScreenRatio);
         Assert.Equal("Sound/BG/BG_SpellGame", g.BG_AudioPlayer!.clip!.Name);
-        r.Advance(3.15);
+        // The fade-in lasts 1 s.
+        r.Advance(0.95);
+        Assert.True(g.MyFade!.IsCovering);
+        r.Advance(0.1);
+        Assert.False(g.MyFade.IsCovering);
+        r.Advance(3.15 - 1.05);
         Assert.False(g.AnswerArea!.gameObject.activeInHierarchy);
         Near(0f, g.AnswerArea.localScale.X);
         Until(() => g.AnswerArea.gameObject.activeInHierarchy);
@@ -213,6 +218,21 @@ public class SpellingQuizTests : GameTest
         g.MyOnClickFunction(both[0]);
         Assert.Equal(3, g.AnsResult);
         Assert.Equal(1, AnsResultData.CorrectCount);
+    }
+
+    [Fact]
+    public void A_one_letter_word_has_one_blank_four_buttons_and_is_graded_after_one_press()
+    {
+        Book(Ten(i => ((char)('a' + i)).ToString() + "."));
+        OpenQuestion();
+        var g = Game;
+        Assert.Equal(new[] { 0 }, g.RandomList);
+        Assert.Equal(4, g.ChoiceCharList.Count);
+        Assert.All(g.ChoiceButtonTextList, t => Assert.Single(t.text));
+        Assert.Equal(".", Letter(1).text);
+        g.MyOnClickFunction(ButtonOf(g.Question[0]));
+        Assert.Equal(Main_Game02.Process.wait, g.MyProcess);
+        Assert.Equal(3, g.AnsResult);
     }
 
     [Fact]
