@@ -245,8 +245,12 @@ public class Text : Graphic
                 {
                     var oc = outline.WithAlpha(outline.a * c.a);
                     float d = Math.Max(1.5f, layout.Size * 0.06f);
-                    foreach (var (ox, oy) in new[] { (-d, 0f), (d, 0f), (0f, -d), (0f, d) })
+                    // Four offsets, left, right, down, up, without an array a glyph.
+                    for (int o = 0; o < 4; o++)
+                    {
+                        float ox = o == 0 ? -d : o == 1 ? d : 0f, oy = o == 2 ? -d : o == 3 ? d : 0f;
                         QuadDraw.LocalRect(g, transform, gl.Page, gx + ox, gyTop - gl.H * k + oy, gx + gl.W * k + ox, gyTop + oy, uv, oc);
+                    }
                 }
                 QuadDraw.LocalRect(g, transform, gl.Page, gx, gyTop - gl.H * k, gx + gl.W * k, gyTop, uv, c);
                 if (bold) QuadDraw.LocalRect(g, transform, gl.Page, gx + layout.Size * 0.03f, gyTop - gl.H * k, gx + gl.W * k + layout.Size * 0.03f, gyTop, uv, c);
@@ -265,7 +269,18 @@ internal sealed class TextLayout
     public int Size;
     public float LineHeight;
     public readonly List<Line> Lines = new();
-    public float Width => Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    float _width = -1;
+    // Read every frame by fitted texts: counted once, without an enumerator.
+    public float Width
+    {
+        get
+        {
+            if (_width >= 0) return _width;
+            float w = 0;
+            foreach (var l in Lines) w = Math.Max(w, l.Width);
+            return _width = w;
+        }
+    }
     public float Height => Lines.Count * LineHeight;
 
     internal sealed class Line

@@ -373,7 +373,16 @@ public sealed partial class Main_Game02 : QuizFrame
     {
         if (CurrentPosition >= RandomList.Count) return;
         int at = RandomList[CurrentPosition];
-        if (at < WordCharListContent.Count) WordCharListContent[at].SetActive(!WordCharListContent[at].activeSelf);
+        if (at < WordCharListContent.Count) SetShown(WordCharListContent[at], !IsShown(WordCharListContent[at]));
+    }
+
+    // A letter hides by its ink, not by deactivation: the blink runs twice a second and must make no garbage.
+    public static bool IsShown(GameObject letter) => letter.activeSelf && letter.GetComponent<Text>()!.color.a > 0f;
+
+    static void SetShown(GameObject letter, bool shown)
+    {
+        var t = letter.GetComponent<Text>()!;
+        t.color = t.color.WithAlpha(shown ? 1f : 0f);
     }
 
     // ---- input ----
@@ -389,7 +398,6 @@ public sealed partial class Main_Game02 : QuizFrame
             PlaySE(SE_ClickWordBtn);
             CancelInvoke(nameof(blink));
             var letter = WordCharListContent[RandomList[CurrentPosition]];
-            letter.SetActive(true);
             var text = letter.GetComponent<Text>()!;
             text.text = ChoiceButtonTextList[b].text;
             text.color = Filled;
@@ -421,7 +429,7 @@ public sealed partial class Main_Game02 : QuizFrame
         if (CurrentPosition > 0)
         {
             // The blank being left may be in its hidden half of a blink.
-            if (CurrentPosition < RandomList.Count) WordCharListContent[RandomList[CurrentPosition]].SetActive(true);
+            if (CurrentPosition < RandomList.Count) SetShown(WordCharListContent[RandomList[CurrentPosition]], true);
             CurrentPosition--;
             CancelInvoke(nameof(blink));
             InvokeRepeating(nameof(blink), 0f, 0.5f);
@@ -545,7 +553,6 @@ public sealed partial class Main_Game02 : QuizFrame
                 var text = letter.GetComponent<Text>()!;
                 text.text = CharText(wordCharsOri[at]);
                 text.color = Corrected;
-                letter.SetActive(true);
                 Tweens.ScaleTo(letter, new Vector3(1, 1, 1.3f), 0.25f);
                 yield return new WaitSeconds(0.15f);
                 Tweens.ScaleTo(letter, new Vector3(0.5f, 0.5f, 0.5f), 0.15f);

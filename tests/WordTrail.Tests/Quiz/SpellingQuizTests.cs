@@ -178,10 +178,10 @@ public class SpellingQuizTests : GameTest
         Assert.True(Active("BtnBackSpace"));
         // The second blank blinks now; taken back in its hidden half, it must not stay hidden.
         var second = g.WordCharListContent[g.RandomList[1]];
-        Until(() => !second.activeSelf, 1);
-        Assert.False(second.activeSelf);
+        Until(() => !Main_Game02.IsShown(second), 1);
+        Assert.False(Main_Game02.IsShown(second));
         g.BackSpace();
-        Assert.True(second.activeSelf);
+        Assert.True(Main_Game02.IsShown(second));
         Assert.Equal(0, g.CurrentPosition);
         Assert.Equal("_", Letter(g.RandomList[0]).text);
         Assert.True(g.AnswerButton[wrong - 1].interactable);
@@ -360,7 +360,7 @@ public class SpellingQuizTests : GameTest
         var states = new List<bool>();
         for (int i = 0; i < 8; i++)
         {
-            states.Add(blank.activeSelf);
+            states.Add(Main_Game02.IsShown(blank));
             r.Advance(0.25);
         }
         Assert.Contains(true, states);
@@ -368,7 +368,7 @@ public class SpellingQuizTests : GameTest
         // A press shows it for good.
         g.MyOnClickFunction(ButtonOf(g.TakeOutAlphabet[0]));
         r.Advance(1.2);
-        Assert.True(blank.activeSelf);
+        Assert.True(Main_Game02.IsShown(blank));
     }
 
     [Fact]
