@@ -47,10 +47,14 @@ public sealed partial class Main_Game04
         layout.Finish();
         // The marks sit at the answers' left end, inside the narrowest tall window.
         foreach (var mark in new[] { layout.UI_Correct, layout.UI_Wrong }) mark.transform.localPosition = new Vector3(-195, 25, 0);
+        layout.AddScoreNumber.transform.parent!.localPosition = new Vector3(380, 75, 0);
+        layout.UI_AnsResult.transform.localPosition = new Vector3(190, 250, 0);
         // The pause button is part of the scene from the start; its rectangle sits where the tall layout puts it.
         var pauseRect = layout.PauseBtn.transform.parent!;
         pauseRect.localPosition = new Vector3(224, 533, 0);
-        layout.PauseBtn.transform.localPosition = new Vector3(25, 52, 0);
+        layout.PauseBtn.transform.localPosition = new Vector3(25, 7, 0);
+        // The score makes room for it on the count's line, clear of the time text above.
+        layout.Rec_Top.Find("Row")!.Find("Score")!.localPosition = new Vector3(165, 0, 0);
         pauseRect.gameObject.SetActive(true);
 
         var replay = layout.VoiceBtn!.gameObject;

@@ -338,7 +338,7 @@ public class ListeningQuizTests : GameTest
         // Whatever the layout, every answer and the replay button are inside the visible canvas.
         Until(() => g.MyProcess == Main_Game04.Process.Question);
         float half = 640f * w / h;
-        foreach (var name in new[] { "AnswerBtn0", "AnswerBtn3", "VoiceBtn", "PauseBtn", "Radio" })
+        foreach (var name in new[] { "AnswerBtn0", "AnswerBtn3", "VoiceBtn", "PauseBtn", "Radio", "UI_Correct", "UI_AnsResult", "AddScoreNumber" })
         {
             Span<Vector2> c = stackalloc Vector2[4];
             Runner.Find(name).transform.WorldCorners(c);
