@@ -65,7 +65,8 @@ public sealed class HeadlessInput : IInputDevice
 
 public sealed class HeadlessAudio : IAudioDevice
 {
-    public bool Available => false;
+    /// <summary>Play scripts hear every clip; a test of a machine without sound turns it off.</summary>
+    public bool Available { get; set; } = true;
     public readonly List<string> Played = new();
     public int Play(AudioClip clip, float volume, bool loop) { Played.Add(clip.Name); return -1; }
     public void SetVolume(int voice, float volume) { }

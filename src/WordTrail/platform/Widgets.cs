@@ -246,6 +246,7 @@ public class Text : Graphic
                 {
                     var oc = outline.WithAlpha(outline.a * c.a);
                     float d = Math.Max(1.5f, layout.Size * 0.06f);
+                    // Four offsets, left, right, down, up, without an array a glyph.
                     for (int o = 0; o < 4; o++)
                     {
                         float ox = o == 0 ? -d : o == 1 ? d : 0f, oy = o == 2 ? -d : o == 3 ? d : 0f;

@@ -38,11 +38,16 @@ public static class DevQuiz
             }
         }
         if (pick != null)
-            SceneManager.Register(Main_Game01.SceneName, scene =>
+        {
+            void With<T>(string name, Action<Scene> build) where T : QuizFrame => SceneManager.Register(name, scene =>
             {
-                Main_Game01.Build(scene);
-                scene.FindComponent<Main_Game01>()!.transform.Add(new Picker { Pick = pick, After = after });
+                build(scene);
+                scene.FindComponent<T>()!.transform.Add(new Picker { Pick = pick, After = after });
             });
+            With<Main_Game01>(Main_Game01.SceneName, Main_Game01.Build);
+            With<Main_Game02>(Main_Game02.SceneName, Main_Game02.Build);
+            With<Main_Game04>(Main_Game04.SceneName, Main_Game04.Build);
+        }
         return true;
     }
 
@@ -50,19 +55,22 @@ public static class DevQuiz
     {
         public string Pick = "";
         public float After;
-        Main_Game01? _game;
+        QuizFrame? _game;
         double _openedAt = -1;
 
-        protected internal override void Start() => _game = GetComponent<Main_Game01>();
+        protected internal override void Start() => _game = GetComponent<QuizFrame>();
 
         protected internal override void Update()
         {
             if (_game == null || Pick == "") return;
-            if (_game.MyProcess != Main_Game01.Process.Question) return;
+            if (!_game.IsOpen) return;
             if (_openedAt < 0) _openedAt = Clock.PreciseTime;
             if (Clock.PreciseTime - _openedAt < After) return;
+            bool right = Pick == "right";
             if (Pick == "pause") _game.GamePause();
-            else _game.OnAnswerBtn(Pick == "right" ? _game.AnswerId : (_game.AnswerId + 1) % 4);
+            else if (_game is Main_Game01 g1) g1.OnAnswerBtn(right ? g1.AnswerId : (g1.AnswerId + 1) % 4);
+            else if (_game is Main_Game04 g4) g4.OnAnswerBtn(right ? g4.AnswerId : (g4.AnswerId + 1) % 4);
+            else if (_game is Main_Game02 g2) g2.SpellForDeveloper(right);
             Pick = "";
         }
     }

@@ -90,51 +90,9 @@ public sealed partial class Main_Game01 : QuizFrame
             Question.text = q.EnglishList[p];
             Question.fontSize = 50;
         }
-        AnswerId = GameRandom.Range(0, 4);
-        string right = q.ChineseList[p];
-        if (CorrectAnswerText != null) CorrectAnswerText.text = right;
-        SetAnswer(AnswerId, right);
-        for (int j = 1; j <= 3; j++)
-        {
-            SetAnswer((AnswerId + j) % 4, DistinctWrongMeaning(right, j));
-            WrongDataId++;
-        }
+        SetMeaningAnswers(q.ChineseList[p]);
         NowTime = MaxTime;
         QuestionProgress = p + 1;
         TimeBarSet();
-    }
-
-    readonly string?[] _shown = new string?[4];
-
-    void SetAnswer(int button, string text)
-    {
-        _shown[button] = text;
-        if (button < AnswerText.Length) AnswerText[button].text = text;
-    }
-
-    /// <summary>
-    /// The pool meaning at <see cref="QuizFrame.WrongDataId"/>, or, when it reads like the right meaning
-    /// or a choice already set, the next one in the pool that does not (wrapping round). Books and notes
-    /// draw their pool with replacement, and missions can share a meaning, so a plain draw could offer the
-    /// right meaning twice and grade a right pick wrong. A pool without any other meaning keeps the duplicate.
-    /// </summary>
-    string DistinctWrongMeaning(string right, int choice)
-    {
-        var pool = QuestionData.OtherChineseList;
-        int n = pool.Count;
-        for (int k = 0; k < n; k++)
-        {
-            var m = pool[(WrongDataId + k) % n];
-            if (!Taken(m, right, choice)) return m;
-        }
-        return pool[WrongDataId % n];
-    }
-
-    bool Taken(string meaning, string right, int choice)
-    {
-        if (meaning == right) return true;
-        for (int j = 1; j < choice; j++)
-            if (_shown[(AnswerId + j) % 4] == meaning) return true;
-        return false;
     }
 }

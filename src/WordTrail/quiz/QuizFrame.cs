@@ -17,6 +17,9 @@ public abstract class QuizFrame : Behaviour
     protected const int Ready = 0, Open = 1, Waiting = 2, Paused = 3;
     protected int Busy = Ready;
 
+    /// <summary>A question is open: the clock runs and answers count.</summary>
+    public bool IsOpen => Busy == Open;
+
     /// <summary>Whether the tall-screen layout numbers apply (the meaning quiz: ratio above 1.84).</summary>
     protected virtual bool IsTall => GameData.UserScreenRatio > 1.84f;
 
@@ -94,7 +97,8 @@ public abstract class QuizFrame : Behaviour
     /// <summary>The scene's set-up, in order; a quiz whose source gives too few words goes back instead of starting.</summary>
     protected virtual void EntryStep()
     {
-        GameData.UserScreenRatio = Screen.width > 0 ? (float)Screen.height / Screen.width : GameData.UserScreenRatio;
+        if (RecomputesRatio || GameData.UserScreenRatio == 0f)
+            GameData.UserScreenRatio = Screen.width > 0 ? (float)Screen.height / Screen.width : GameData.UserScreenRatio;
         BGImageSet();
         if (!EnoughWords())
         {
@@ -102,6 +106,7 @@ public abstract class QuizFrame : Behaviour
             TimeScore?.gameObject.SetActive(false);
             Rec_Top?.gameObject.SetActive(false);
             Rec_PlayOSBtn?.gameObject.SetActive(false);
+            Rec_PauseBtn?.gameObject.SetActive(false);
             StartSequence(TooFewWords());
             return;
         }
@@ -120,6 +125,9 @@ public abstract class QuizFrame : Behaviour
             UserFace.color = UserFace.sprite != null ? Color.White : Color.Clear;
         }
     }
+
+    /// <summary>Whether the entry step always recomputes the screen ratio (the meaning quiz), or only while it is still 0.</summary>
+    protected virtual bool RecomputesRatio => true;
 
     /// <summary>Chooses the word source, the question count and the background by the quiz context.</summary>
     protected abstract void BGImageSet();
@@ -202,9 +210,11 @@ public abstract class QuizFrame : Behaviour
     /// <summary>Starts making the voices of this quiz's words, so the intro covers the wait.</summary>
     protected virtual void PrepareVoices()
     {
-        // Only where voices are made at all (tests keep them silent).
-        if (Res.GeneratedAudio != null) Voices.Prepare(QuestionData.EnglishList);
+        if (VoicesMadeHere) Voices.Prepare(QuestionData.EnglishList);
     }
+
+    /// <summary>Whether word voices are made on this machine by the synthesizer (not in play scripts, which keep them silent or give their own).</summary>
+    protected static bool VoicesMadeHere => Res.GeneratedAudio == (Func<string, string?>)Voices.Generate;
 
     // ---- intro ----
 
@@ -218,17 +228,7 @@ public abstract class QuizFrame : Behaviour
         QuestionSet();
         MyFade?.FadeIn(FadeInTime);
         yield return new WaitSeconds(0.2f);
-        GameStartShow?.SetActive(true);
-        yield return new WaitSeconds(0.6f);
-        foreach (var figure in new[] { Count3, Count2, Count1 })
-        {
-            figure?.SetActive(true);
-            yield return new WaitSeconds(0.2f);
-            PlaySE(SE_Countdown);
-            yield return new WaitSeconds(figure == Count1 ? 0.5f : 0.6f);
-        }
-        PlaySE(SE_Curtain);
-        yield return new WaitSeconds(0.1f);
+        yield return Countdown();
         BG_AudioPlayer?.Play();
         if (IsTall && TimeScore != null) TimeScore.localPosition = new Vector3(0, 474, 0);
         BlackBoardIN();
@@ -242,10 +242,73 @@ public abstract class QuizFrame : Behaviour
         Busy = Open;
     }
 
+    /// <summary>The intro's banner, 3-2-1 countdown and curtain sound: 2.9 s, the same in every quiz.</summary>
+    protected IEnumerator Countdown()
+    {
+        GameStartShow?.SetActive(true);
+        yield return new WaitSeconds(0.6f);
+        foreach (var figure in new[] { Count3, Count2, Count1 })
+        {
+            figure?.SetActive(true);
+            yield return new WaitSeconds(0.2f);
+            PlaySE(SE_Countdown);
+            yield return new WaitSeconds(figure == Count1 ? 0.5f : 0.6f);
+        }
+        PlaySE(SE_Curtain);
+        yield return new WaitSeconds(0.1f);
+    }
+
     // ---- question ----
 
     /// <summary>Sets up the next question.</summary>
     public abstract void QuestionSet();
+
+    /// <summary>The right meaning on a random button, three pool meanings in order on the others.</summary>
+    protected void SetMeaningAnswers(string right)
+    {
+        AnswerId = GameRandom.Range(0, 4);
+        if (CorrectAnswerText != null) CorrectAnswerText.text = right;
+        SetAnswer(AnswerId, right);
+        for (int j = 1; j <= 3; j++)
+        {
+            SetAnswer((AnswerId + j) % 4, DistinctWrongMeaning(right, j));
+            WrongDataId++;
+        }
+    }
+
+    readonly string?[] _shown = new string?[4];
+
+    void SetAnswer(int button, string text)
+    {
+        _shown[button] = text;
+        if (button < AnswerText.Length) AnswerText[button].text = text;
+    }
+
+    /// <summary>
+    /// The pool meaning at <see cref="WrongDataId"/>, or, when it reads like the right meaning
+    /// or a choice already set, the next one in the pool that does not (wrapping round). Books and notes
+    /// draw their pool with replacement, and missions can share a meaning, so a plain draw could offer the
+    /// right meaning twice and grade a right pick wrong. A pool without any other meaning keeps the duplicate.
+    /// </summary>
+    string DistinctWrongMeaning(string right, int choice)
+    {
+        var pool = QuestionData.OtherChineseList;
+        int n = pool.Count;
+        for (int k = 0; k < n; k++)
+        {
+            var m = pool[(WrongDataId + k) % n];
+            if (!Taken(m, right, choice)) return m;
+        }
+        return pool[WrongDataId % n];
+    }
+
+    bool Taken(string meaning, string right, int choice)
+    {
+        if (meaning == right) return true;
+        for (int j = 1; j < choice; j++)
+            if (_shown[(AnswerId + j) % 4] == meaning) return true;
+        return false;
+    }
 
     /// <summary>Whether the word's voice plays now (the meaning quiz: while the question shows the English word).</summary>
     protected virtual bool CanPlayVoice => true;
@@ -363,7 +426,7 @@ public abstract class QuizFrame : Behaviour
         {
             AddScoreNumber?.SetNumber("+" + AnsResultData.AnsScore);
             UI_Correct?.gameObject.SetActive(true);
-            Description?.gameObject.SetActive(true);
+            RevealAnswer();
             CatActionSet(AnsResult);
             PlaySE(SE_AnswerCorrect);
             yield return new WaitSeconds(0.1f);
@@ -389,7 +452,7 @@ public abstract class QuizFrame : Behaviour
         {
             CorrectAnswerObj?.gameObject.SetActive(true);
             UI_Wrong?.gameObject.SetActive(true);
-            Description?.gameObject.SetActive(true);
+            RevealAnswer();
             CatActionSet(0);
             PlaySE(SE_AnswerWrong);
             yield return new WaitSeconds(0.3f);
@@ -413,6 +476,9 @@ public abstract class QuizFrame : Behaviour
         if (QuestionProgress < QuestionMaxNum) StartSequence(QuestionResetShow());
         else StartSequence(QuestionToResult());
     }
+
+    /// <summary>What the answer display brings into view beside the marks (the meaning quiz: the description).</summary>
+    protected virtual void RevealAnswer() => Description?.gameObject.SetActive(true);
 
     void SetAnswerBG(int i, int bg)
     {
@@ -455,11 +521,14 @@ public abstract class QuizFrame : Behaviour
         UIFinish?.gameObject.SetActive(true);
         BG_AudioPlayer?.Stop();
         yield return new WaitSeconds(0.3f);
-        PlaySE(SE_Curtain);
+        ClosingStep();
         if (IsTall && Rec_ResultPage != null) Rec_ResultPage.localScale = new Vector3(0.86f, 0.86f, 1);
         yield return new WaitSeconds(0.4f);
         ResultPageObj?.Show();
     }
+
+    /// <summary>The end sequence's closing step before the result page (the meaning quiz: the curtain sound).</summary>
+    protected virtual void ClosingStep() => PlaySE(SE_Curtain);
 
     // ---- pause ----
 
@@ -470,12 +539,17 @@ public abstract class QuizFrame : Behaviour
         if (BG_AudioPlayer != null) BG_AudioPlayer.volume = 0f;
         if (SE_AudioPlayer != null) SE_AudioPlayer.volume = 0f;
         GamePauseView?.SetActive(true);
+        PauseHides(true);
     }
+
+    /// <summary>What a quiz hides behind the pause panel (shown again before the panel goes).</summary>
+    protected virtual void PauseHides(bool hidden) { }
 
     public void GameContinue()
     {
         if (Busy != Paused) return;
         Busy = Open;
+        PauseHides(false);
         GamePauseView?.SetActive(false);
         AudioPlayerSet();
     }

@@ -7,5 +7,7 @@ public static partial class Scenes
     static partial void RegisterQuiz()
     {
         SceneManager.Register(Main_Game01.SceneName, Main_Game01.Build);
+        SceneManager.Register(Main_Game02.SceneName, Main_Game02.Build);
+        SceneManager.Register(Main_Game04.SceneName, Main_Game04.Build);
     }
 }

@@ -1,0 +1,122 @@
+using System.Numerics;
+using WordTrail.Platform;
+
+namespace WordTrail;
+
+public sealed partial class Main_Game02
+{
+    public const string SceneName = "Scene_Game02";
+
+    static readonly Color Shade = new(0.18f, 0.12f, 0.08f, 0.9f);
+
+    /// <summary>
+    /// The spelling quiz: the frame's top bar and mascot over the two background halves, the word row
+    /// with its hand, the clue board, the clock, four letter tiles with the backspace, the voice button
+    /// and the curtain that comes down at the end. Each placement rectangle sits where the tall layout
+    /// puts it, its contents offset inside.
+    /// </summary>
+    public static void Build(Scene scene)
+    {
+        var layout = QuizLayout.Begin(scene);
+        var c = layout.Canvas;
+
+        // The halves lie on the background picture's place, under everything else.
+        var bgl = layout.NewBG.transform.Image("SceneBGL", null, new(-180, 0), new(360, 1280)).Tint(Color.Clear);
+        var bgr = layout.NewBG.transform.Image("SceneBGR", null, new(180, 0), new(360, 1280)).Tint(Color.Clear);
+
+        var top = layout.Rec_Top.Find("Row")!;
+        top.localPosition = new Vector3(0, 170, 0);
+        // The score makes room for the pause button on the same line.
+        top.Find("Score")!.localPosition = new Vector3(165, 0, 0);
+        layout.TimeScore.localPosition = new Vector3(0, 312, 0);
+        var recTimeBar = layout.TimeBar.transform.parent!;
+        recTimeBar.localPosition = new Vector3(0, 98, 0);
+        layout.Rec_Cat.localPosition = new Vector3(-8, -85, 0);
+        layout.Cat.localPosition = new Vector3(-200, 5, 0);
+
+        // The clue board.
+        var recBoard = c.Group("Rec_BlackBoard", new(0, 88));
+        var board = recBoard.Image("Blackboard", "UI/Quiz/Blackboard", new(0, 232), new(620, 150));
+        var description = board.transform.Text("Description", "", default, 30, 570, Color.White, wrap: true, height: 130);
+
+        // Marks under wrong letters, drawn behind the row.
+        var hints = new Image[5];
+        for (int i = 0; i < 5; i++) hints[i] = c.Image("wrongHint" + i, "UI/Quiz/WrongHint_On", new(0, 610), new(46, 46)).Hide();
+
+        // The word row: one copy of the letter template a character. The template is drawn at half scale
+        // from a large font, so a corrected letter can pop to full size and settle back crisp.
+        var row = c.Group("QuestionContent", new(0, 480));
+        var template = c.Text("QuestionTextTemplate", "_", default, 84, 80, Color.White, height: 120);
+        template.outline = Shade;
+        template.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        template.gameObject.SetActive(false);
+        var hand = c.Image("pointHand", "UI/Quiz/Hand", new(0, 800), new(40, 48)).Rotate(180);
+
+        // The letter tiles and the backspace, hidden until the intro shows them.
+        var recAnswers = c.Group("Rec_AnswerArea", new(175, -80));
+        var answers = recAnswers.Group("AnswerArea", new(-175, -250));
+        answers.gameObject.SetActive(false);
+        var buttons = new Button[4];
+        var letters = new Text[4];
+        for (int i = 0; i < 4; i++)
+        {
+            buttons[i] = answers.Button("AnswerButton" + (i + 1), "UI/Quiz/LetterTile", new(-225 + 150 * i, 0), new(140, 150));
+            letters[i] = buttons[i].transform.Text("ChoiceText", "", new(0, 8), 72, 130, Kit.Ink, height: 120);
+        }
+        var backspace = answers.Button("BtnBackSpace", "UI/Buttons/Round_Red", new(250, -150), new(100, 100)).Icon("UI/Icons/Delete", new(60, 60));
+        backspace.gameObject.SetActive(false);
+
+        layout.VoiceButton();
+        layout.Rec_PlayOSBtn!.localPosition = new Vector3(200, 188, 0);
+        layout.VoiceBtn!.transform.localPosition = new Vector3(30, -20, 0);
+        layout.VoiceBtn.transform.size = new Vector2(120, 120);
+
+        // The curtain waits above the stage; the end of the quiz brings it down.
+        var curtain = c.Group("Curtain", new(0, 1750));
+        curtain.Image("CurtainL", "UI/Quiz/CurtainL", new(-265, 0), new(560, 1400));
+        curtain.Image("CurtainR", "UI/Quiz/CurtainR", new(265, 0), new(560, 1400));
+
+        layout.Finish();
+        // The grade sits in the middle, clear of the mascot and the tiles.
+        layout.UI_Correct.transform.localPosition = new Vector3(-60, 110, 0);
+        layout.UI_Wrong.transform.localPosition = new Vector3(-60, 110, 0);
+        layout.AddScoreNumber.transform.parent!.localPosition = new Vector3(170, 0, 0);
+        layout.UI_AnsResult.transform.localPosition = new Vector3(60, -40, 0);
+        var pauseRect = layout.PauseBtn.transform.parent!;
+        pauseRect.localPosition = new Vector3(217, 522, 0);
+        layout.PauseBtn.transform.localPosition = new Vector3(32, 78, 0);
+        pauseRect.gameObject.SetActive(true);
+
+        var alphabet = c.Find("Audio")!.Group("AlphabetPlayer").Add(new AudioSource());
+        layout.Description = description;
+        layout.Rec_BlackBoard = recBoard;
+        layout.AnswerArea = answers;
+        var game = layout.Link(new Main_Game02
+        {
+            SceneBGL = bgl,
+            SceneBGR = bgr,
+            Camera = scene,
+            QuestionContent = row,
+            QuestionTextTemplate = template.gameObject,
+            pointHand = hand,
+            ChoiceButtonTextList = letters,
+            AnswerButton = buttons,
+            BtnBackSpace = backspace.gameObject,
+            wrongHint = hints,
+            Curtain = curtain.gameObject,
+            Rec_TimeBar = recTimeBar,
+            Rec_AnswerArea = recAnswers,
+            ScrollContent = layout.ResultPageObj.Rec_Scroll,
+            AlphabetPlayer = alphabet,
+            SE_ClickWordBtn = Res.LoadAudio("Sound/Scene/SE_ClickWordBtn"),
+            SE_Delete = Res.LoadAudio("Sound/SE/SE_Delete"),
+            BG_SpellGame = Res.LoadAudio("Sound/BG/BG_SpellGame"),
+        });
+        for (int i = 0; i < 4; i++)
+        {
+            int n = i + 1;
+            buttons[i].onClick.AddListener(() => game.MyOnClickFunction(n));
+        }
+        backspace.onClick.AddListener(game.BackSpace);
+    }
+}
