@@ -403,6 +403,13 @@ internal sealed class RaylibInput : IInputDevice
             if (Raylib.IsKeyDown(rk)) _held.Add(k);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _pressed.Add(Key.Enter);
+        // A key pressed and let go between two frames leaves no key state, only its place in the queue.
+        for (int kc = Raylib.GetKeyPressed(); kc != 0; kc = Raylib.GetKeyPressed())
+        {
+            if (kc == (int)KeyboardKey.KpEnter) _pressed.Add(Key.Enter);
+            foreach (var (k, rk) in Map)
+                if ((int)rk == kc) _pressed.Add(k);
+        }
         if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) _held.Add(Key.Control);
         _typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
