@@ -48,6 +48,18 @@ public sealed partial class CloudData : Behaviour
 
     IEnumerator BuildCloudData1()
     {
+        BuildPlayer();
+        yield return new WaitSeconds(0.2f);
+        Show("5%");
+        BuildMissionUnlock();
+        yield return new WaitSeconds(0.2f);
+        Show("10%");
+        StartSequence(BuildCloudData2(), nameof(BuildCloudData2));
+    }
+
+    /// <summary>Name, face, coins, best run, unlocks, gift, ranking id, notes bought and the 24 special faces.</summary>
+    public void BuildPlayer()
+    {
         var d = TempData;
         d.PlayerName = Prefs.GetString(PrefKeys.RoleName, "");
         d.PlayerFace = Prefs.GetInt(PrefKeys.RoleId, 0);
@@ -60,13 +72,13 @@ public sealed partial class CloudData : Behaviour
         CloudDataClass.RankRecordID = Prefs.GetString(PrefKeys.ParseRankID2020, "");
         d.NotesUnlock = Prefs.GetInt(PrefKeys.BuyNoteNum, 0);
         for (int i = 0; i < 24; i++) d.FaceSP.Add(Prefs.GetInt(PrefKeys.FaceBought(12 + i), 0));
-        yield return new WaitSeconds(0.2f);
-        Show("5%");
-        d.StarRace = Prefs.GetInt(PrefKeys.StarRace, 0);
-        for (int n = 1; n <= 100; n++) d.MissionUnlock.Add(Prefs.GetInt(PrefKeys.NewMission(n), 0));
-        yield return new WaitSeconds(0.2f);
-        Show("10%");
-        StartSequence(BuildCloudData2(), nameof(BuildCloudData2));
+    }
+
+    /// <summary>Star-race points and the 100 mission unlocks.</summary>
+    public void BuildMissionUnlock()
+    {
+        TempData.StarRace = Prefs.GetInt(PrefKeys.StarRace, 0);
+        for (int n = 1; n <= 100; n++) TempData.MissionUnlock.Add(Prefs.GetInt(PrefKeys.NewMission(n), 0));
     }
 
     IEnumerator BuildCloudData2()
