@@ -139,6 +139,7 @@ public sealed partial class Main_UserProfile
         var price = template.transform.Group("Price", new(0, -48));
         price.Image("PriceBack", "UI/Panels/CoinFrame", default, new(120, 34));
         price.Text("PriceText", "0", new(8, 0), 22, 100, Color.White);
+        fb.Price = price.gameObject;
         template.Hide();
         var board = grid.Image("faceSlectBoard", "UI/Panels/FaceFrame", default, new(136, 136)).Tint(new Color(1f, 0.8f, 0.25f, 1)).Hide();
         var temp = view.Group("TempBoard");

@@ -167,7 +167,9 @@ public static class TransferRules
             Tried(c, me, "upload", 20);
             string rank = record!["RankID"]!.GetValue<string>();
             if (rank != "" && !ctx.MayWrite("NewRank", rank)) throw new BackendException(BackendFailure.Refused, "RankID is not the caller's");
-            var (id, data) = OwnedBy(c, me) ?? (null, new JsonObject { ["Owners"] = new JsonArray(me) });
+            var owned = OwnedBy(c, me);
+            string? id = owned?.id;
+            var data = owned?.data ?? new JsonObject { ["Owners"] = new JsonArray(me) };
             foreach (var f in RecordFields)
             {
                 if (record[f] == null) data.Remove(f);
