@@ -231,7 +231,7 @@ public sealed partial class CloudData
         return false;
     }
 
-    static void ClearStore(string file)
+    internal static void ClearStore(string file)
     {
         Action? clear = file switch
         {
