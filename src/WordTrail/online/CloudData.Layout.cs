@@ -16,7 +16,7 @@ public sealed partial class CloudData
         var field = enter.Field("NameInputField", new(0, 110), new(560, 96), "XXXX-XXXX-XXXXX", KeyLimit, 38);
         field.onValueChanged = _ => cloud.InputTextUpdate();
         field.onSubmit = _ => cloud.DownloadData();
-        enter.Text("KeyHint", "密碼共 13 碼，不分大小寫", new(0, 30), 24, 520, new Color(0.55f, 0.35f, 0.25f, 1));
+        var hint = enter.Text("KeyHint", "密碼共 13 碼，不分大小寫", new(0, 30), 24, 520, new Color(0.55f, 0.35f, 0.25f, 1));
         var ok = enter.Button("BtnDownload", "UI/Buttons/Pill_Green", new(-140, -110), new(240, 92), cloud.DownloadData);
         ok.transform.Image("OKImage", "UI/Icons/Check", default, new(56, 56), preserveAspect: true);
         // Over the confirm button while the key is too short: it takes the tap and dims the button.
@@ -34,6 +34,14 @@ public sealed partial class CloudData
         cloud.DownloadTitleText = title;
         cloud.DownloadResult = result;
         cloud.DownAttention = attention;
+        cloud.KeyHint = hint;
+    }
+
+    public Text? KeyHint;
+
+    protected internal override void Start()
+    {
+        if (CN && KeyHint != null) KeyHint.text = "密码共 13 码，不分大小写";
     }
 
     protected internal override void Update()

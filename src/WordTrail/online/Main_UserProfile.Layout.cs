@@ -10,9 +10,19 @@ public sealed partial class Main_UserProfile
     static readonly Color[] ModeColour = { new(0.96f, 0.64f, 0.25f, 1f), new(0.49f, 0.77f, 0.35f, 1f), new(0.29f, 0.56f, 0.85f, 1f) };
     static readonly string[] ChapterTW = { "莫維德片語", "全民英檢初級", "全民英檢中級", "全民英檢中高級", "全民英檢高級", "多益常考單字", "托福常考單字" };
 
+    /// <summary>This layout's own labels and their simplified texts (the specified labels are set by the controller).</summary>
+    static List<(Text text, string cn)> _own = new();
+
+    static Text Own(Text t, string cn)
+    {
+        _own.Add((t, cn));
+        return t;
+    }
+
     /// <summary>"Scene_UserProfile": the player's card, completion list, and the face, name and transfer views.</summary>
     public static void Build(Scene scene)
     {
+        _own = new();
         var canvas = Kit.Canvas();
         var bgm = canvas.Group("BGM").Add(new AudioSource { clip = Res.LoadAudio("Sound/BG/BG_Online"), loop = true, playOnAwake = true });
         var se = canvas.Group("SE").Add(new AudioSource());
@@ -22,24 +32,24 @@ public sealed partial class Main_UserProfile
 
         // The player's card.
         var top = canvas.Group("Rec_Top");
-        top.Panel("Card", new(0, 400), new(660, 400), Prefabs.PanelTint);
-        top.Image("FaceFrame", "UI/Panels/FaceFrame", new(-200, 470), new(200, 200));
-        var faceBtn = top.Button("BtnFace", null, new(-200, 470), new(170, 170), main.TabChangeFace, Color.Clear);
-        var face = faceBtn.transform.Image("UserFace", "LoadImage/AllFace/Face_0", default, new(170, 170), preserveAspect: true);
-        top.Text("FaceHint", "點頭像可更換", new(-200, 348), 22, 200, Warm);
-        var name = top.Text("UserName", "", new(90, 540), 40, 320, align: TextAnchor.MiddleLeft);
-        top.Button("BtnEditName", "UI/Buttons/Round_Blue", new(280, 540), new(70, 72), main.OpenKeyPad).Icon("UI/Icons/Edit", new(40, 40));
-        top.Text("LimitLabel", "挑戰最高關卡", new(-10, 470), 26, 200, align: TextAnchor.MiddleLeft);
-        var limit = top.Text("UserLimitModeRecord", "0", new(220, 470), 34, 160, Warm, TextAnchor.MiddleRight);
-        top.Text("StarLabel", "星星總數", new(-10, 420), 26, 200, align: TextAnchor.MiddleLeft);
-        var stars = top.Text("UserAllStars", "0", new(220, 420), 34, 160, Warm, TextAnchor.MiddleRight);
-        top.Text("RaceLabel", "星星競賽", new(-10, 370), 26, 200, align: TextAnchor.MiddleLeft);
-        var race = top.Text("MyRaceStar", "0", new(220, 370), 34, 160, Warm, TextAnchor.MiddleRight);
-        top.Text("PageLabel", "關卡挑戰星星", new(-280, 290), 26, 200, align: TextAnchor.MiddleLeft);
-        var pageNum = top.Text("PageStarNum", "0", new(-20, 290), 30, 120, Warm, TextAnchor.MiddleRight);
-        var pagePct = top.Text("PageStarPercent", "0.0%", new(110, 290), 30, 130, Warm, TextAnchor.MiddleRight);
-        top.Text("KeyLabel", "繼承密碼", new(-280, 240), 26, 200, align: TextAnchor.MiddleLeft);
-        var obId = top.Text("ObID", "", new(70, 240), 30, 400, new Color(0.15f, 0.35f, 0.6f, 1), TextAnchor.MiddleLeft);
+        top.Panel("Card", new(0, 345), new(660, 380), Prefabs.PanelTint);
+        top.Image("FaceFrame", "UI/Panels/FaceFrame", new(-200, 420), new(190, 190));
+        var faceBtn = top.Button("BtnFace", null, new(-200, 420), new(160, 160), main.TabChangeFace, Color.Clear);
+        var face = faceBtn.transform.Image("UserFace", "LoadImage/AllFace/Face_0", default, new(160, 160), preserveAspect: true);
+        Own(top.Text("FaceHint", "點頭像可更換", new(-200, 305), 22, 200, Warm), "点头像可更换");
+        var name = top.Text("UserName", "", new(70, 480), 40, 300, align: TextAnchor.MiddleLeft);
+        top.Button("BtnEditName", "UI/Buttons/Round_Blue", new(270, 480), new(70, 72), main.OpenKeyPad).Icon("UI/Icons/Edit", new(40, 40));
+        Own(top.Text("LimitLabel", "挑戰最高關卡", new(10, 420), 26, 200, align: TextAnchor.MiddleLeft), "挑战最高关卡");
+        var limit = top.Text("UserLimitModeRecord", "0", new(210, 420), 34, 160, Warm, TextAnchor.MiddleRight);
+        Own(top.Text("StarLabel", "星星總數", new(10, 372), 26, 200, align: TextAnchor.MiddleLeft), "星星总数");
+        var stars = top.Text("UserAllStars", "0", new(210, 372), 34, 160, Warm, TextAnchor.MiddleRight);
+        Own(top.Text("RaceLabel", "星星競賽", new(10, 324), 26, 200, align: TextAnchor.MiddleLeft), "星星竞赛");
+        var race = top.Text("MyRaceStar", "0", new(210, 324), 34, 160, Warm, TextAnchor.MiddleRight);
+        Own(top.Text("PageLabel", "關卡挑戰星星", new(-200, 250), 26, 220, align: TextAnchor.MiddleLeft), "关卡挑战星星");
+        var pageNum = top.Text("PageStarNum", "0", new(40, 250), 30, 120, Warm, TextAnchor.MiddleRight);
+        var pagePct = top.Text("PageStarPercent", "0.0%", new(210, 250), 30, 160, Warm, TextAnchor.MiddleRight);
+        Own(top.Text("KeyLabel", "繼承密碼", new(-200, 200), 26, 220, align: TextAnchor.MiddleLeft), "继承密码");
+        var obId = top.Text("ObID", "", new(130, 200), 30, 320, new Color(0.15f, 0.35f, 0.6f, 1), TextAnchor.MiddleRight);
 
         // Completion per chapter and mode: stage stars only.
         var scroll = canvas.Group("Rec_Scroll", new(0, -150));
@@ -59,7 +69,8 @@ public sealed partial class Main_UserProfile
             for (int m = 1; m <= 3; m++)
             {
                 float y = y0 - 18 - m * 30;
-                content.Text($"ModeLabel{c}_{m}", m == 1 ? "字義" : m == 2 ? "拼字" : "聽力", new(-285, y), 22, 70, ModeColour[m - 1]);
+                Own(content.Text($"ModeLabel{c}_{m}", m == 1 ? "字義" : m == 2 ? "拼字" : "聽力", new(-285, y), 22, 70, ModeColour[m - 1]),
+                    m == 1 ? "字义" : m == 2 ? "拼字" : "听力");
                 content.Rect($"BarBack{c}_{m}", BarBack, new(-250, y), new(500, 20)).Pivot(0, 0.5f);
                 bars[m - 1] = content.Rect($"BarChap{c}Mode{m}", ModeColour[m - 1], new(-250, y), new(0, 20)).Pivot(0, 0.5f);
                 pct[m - 1] = content.Text($"PercentChap{c}Mode{m}", "0.0%", new(295, y), 22, 80, Kit.Ink, TextAnchor.MiddleRight);
@@ -92,10 +103,12 @@ public sealed partial class Main_UserProfile
         var box = Prefabs.MessageBox(canvas);
         // The purchase question's buttons stand over the message box.
         var yesNo = canvas.Group("YesNoFaceView").Hide();
-        yesNo.Button("FaceYes", "UI/Buttons/Pill_Green", new(-140, -260), new(240, 90), main.FaceTapYes).Label("購買", 34);
+        var buy = yesNo.Button("FaceYes", "UI/Buttons/Pill_Green", new(-140, -260), new(240, 90), main.FaceTapYes).Label("購買", 34);
+        Own(buy.GetComponentInChildren<Text>()!, "购买");
         yesNo.Button("FaceNo", "UI/Buttons/Pill_Grey", new(140, -260), new(240, 90), main.FaceTapNO).Label("取消", 34);
         var fade = Prefabs.Fade(canvas);
 
+        main.OwnTextsCN = _own;
         main.UserName = name;
         main.UserFace = face;
         main.UserLimitModeRecord = limit;
@@ -143,7 +156,7 @@ public sealed partial class Main_UserProfile
         template.Hide();
         var board = grid.Image("faceSlectBoard", "UI/Panels/FaceFrame", default, new(136, 136)).Tint(new Color(1f, 0.8f, 0.25f, 1)).Hide();
         var temp = view.Group("TempBoard");
-        rec.Text("FaceViewTitle", "更換頭像", new(0, 470), 38, 400);
+        Own(rec.Text("FaceViewTitle", "更換頭像", new(0, 470), 38, 400), "更换头像");
         rec.Button("FaceClose", "UI/Buttons/Round_Red", new(290, 470), new(86, 88), main.CloseChangeFace).Icon("UI/Icons/Close", new(46, 46));
 
         main.ChangeFaceView = view.gameObject;
@@ -163,8 +176,8 @@ public sealed partial class Main_UserProfile
         var view = canvas.Group("EnterNameView").Hide();
         view.Blocker("NameBlock", new Color(0, 0, 0, 0.55f));
         view.Panel("NamePanel", new(0, 60), new(620, 520), Prefabs.PanelTint);
-        view.Text("NameTitle", "修改名字", new(0, 260), 42, 500);
-        view.Text("NamePriceHint", "※修改名字需要 500 貓金幣", new(0, 200), 26, 520, Warm);
+        Own(view.Text("NameTitle", "修改名字", new(0, 260), 42, 500), "修改名字");
+        Own(view.Text("NamePriceHint", "※修改名字需要 500 貓金幣", new(0, 200), 26, 520, Warm), "※修改名字需要 500 猫金币");
         var fieldGroup = view.Group("InputNameField").Hide();
         var field = fieldGroup.Field("NameInputField", new(0, 100), new(520, 96), "請輸入名字", NameLimit, 40);
         field.onValueChanged = _ => main.InputTextUpdate();
@@ -207,7 +220,7 @@ public sealed partial class Main_UserProfile
 
         var progress = rec.Group("CloudProgressView").Hide();
         var progressText = progress.Text("CloudProgress", "轉移中...請勿關閉APP", new(0, 220), 34, 560);
-        var progressTitle = progress.Text("ProgressTitle", "進度", new(0, 120), 28, 300);
+        var progressTitle = Own(progress.Text("ProgressTitle", "進度", new(0, 120), 28, 300), "进度");
         var percent = progress.Text("CloudUploadProgressText", "0%", new(0, 40), 56, 560, Warm);
         var fin = progress.Text("CloudFin", "請將您的「繼承密碼」抄寫下來\n或截圖保存，並請妥善保管。", new(0, -150), 28, 560, wrap: true, height: 120);
 

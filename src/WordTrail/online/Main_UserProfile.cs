@@ -57,6 +57,8 @@ public sealed partial class Main_UserProfile : Behaviour
     public UI_BlackFadeInOut? MyFade;
     /// <summary>The scene's transfer component: while it uploads, the profile takes no input.</summary>
     public CloudData? Cloud;
+    /// <summary>Labels of the layout beyond the specified ones, with their simplified texts.</summary>
+    public List<(Text text, string cn)> OwnTextsCN = new();
 
     public const int NameLimit = 12;
     public const int NamePrice = 500;
@@ -141,6 +143,7 @@ public sealed partial class Main_UserProfile : Behaviour
     void LanguageSet()
     {
         if (!CN) return;
+        foreach (var (label, cn) in OwnTextsCN) label.text = cn;
         Set(ChangeFaceTitle1, "一般头像");
         Set(ChangeFaceTitle2, "特殊头像");
         Set(ChangeFaceTitle2_2, "《 使用猫金\u200B\u200B币兑换 》");

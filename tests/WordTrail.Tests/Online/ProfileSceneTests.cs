@@ -211,6 +211,9 @@ public sealed class ProfileSceneTests : OnlineSceneTest
         Assert.Equal("《 使用猫金\u200B\u200B币兑换 》", TextOf(r, "ChangeFaceTitle2_2"));
         Assert.Equal("四级常考单词①", TextOf(r, "Chapter1Name"));
         Assert.Equal("机种转移", TextOf(r, "CloudBtnTitle"));
+        Assert.Equal("星星总数", TextOf(r, "StarLabel"));
+        // The zero-width spaces take no room and draw no box.
+        Assert.Equal(0f, GlyphAtlas.AdvanceOf(0x200B, 24));
     }
 
     void StartUpload(HeadlessRunner r)
