@@ -83,7 +83,8 @@ public sealed partial class Main_UserProfile : Behaviour
         LanguageSet();
         if (GameData.UserScreenRatio > 1.84f)
         {
-            if (Rec_Top != null) { Rec_Top.localScale = new Vector3(1.1f, 1.1f, 1); Rec_Top.localPosition = new Vector3(0, 16, 0); }
+            // This card is as wide as the normal screen: on a narrower one it shrinks to fit and keeps its place.
+            if (Rec_Top != null) { Rec_Top.localScale = new Vector3(0.88f, 0.88f, 1); Rec_Top.localPosition = new Vector3(0, 40, 0); }
             if (Rec_Scroll != null) { Rec_Scroll.localScale = new Vector3(0.86f, 0.86f, 1); Rec_Scroll.localPosition = new Vector3(0, -150, 0); }
             if (Rec_Face != null) Rec_Face.localScale = new Vector3(0.86f, 0.86f, 1);
             if (Rec_CloudCheck != null) Rec_CloudCheck.localScale = new Vector3(0.86f, 0.86f, 1);

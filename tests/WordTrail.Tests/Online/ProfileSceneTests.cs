@@ -187,6 +187,19 @@ public sealed class ProfileSceneTests : OnlineSceneTest
         Assert.Equal(Main_UserProfile.Process.Standby, p.State);
     }
 
+    [Theory]
+    [InlineData(1.78f, 1f)]
+    [InlineData(2.0f, 0.86f)]
+    public void Tall_screens_shrink_the_list_and_the_views(float ratio, float scale)
+    {
+        GameData.UserScreenRatio = ratio;
+        var r = Open();
+        Assert.Equal(scale, r.Find("Rec_Scroll").transform.localScale.X, 3);
+        Assert.Equal(scale, r.Find("Rec_Face").transform.localScale.X, 3);
+        Assert.Equal(scale, r.Find("Rec_CloudCheck").transform.localScale.X, 3);
+        Assert.Equal(ratio > 1.84f, Log.Recent.Contains("長比例螢幕適配!"));
+    }
+
     [Fact]
     public void Back_and_escape_go_to_the_map()
     {
