@@ -10,7 +10,7 @@ public sealed partial class Main_UserProfile
     static readonly Color[] ModeColour = { new(0.96f, 0.64f, 0.25f, 1f), new(0.49f, 0.77f, 0.35f, 1f), new(0.29f, 0.56f, 0.85f, 1f) };
     static readonly string[] ChapterTW = { "莫維德片語", "全民英檢初級", "全民英檢中級", "全民英檢中高級", "全民英檢高級", "多益常考單字", "托福常考單字" };
 
-    /// <summary>This layout's own labels and their simplified texts (the specified labels are set by the controller).</summary>
+    /// <summary>This layout's own labels and their simplified texts (the named labels are set by the controller).</summary>
     static List<(Text text, string cn)> _own = new();
 
     static Text Own(Text t, string cn)

@@ -57,7 +57,7 @@ public sealed partial class Main_UserProfile : Behaviour
     public UI_BlackFadeInOut? MyFade;
     /// <summary>The scene's transfer component: while it uploads, the profile takes no input.</summary>
     public CloudData? Cloud;
-    /// <summary>Labels of the layout beyond the specified ones, with their simplified texts.</summary>
+    /// <summary>Labels of the layout beyond the named ones, with their simplified texts.</summary>
     public List<(Text text, string cn)> OwnTextsCN = new();
 
     public const int NameLimit = 12;
