@@ -201,6 +201,24 @@ public sealed class ProfileSceneTests : OnlineSceneTest
     }
 
     [Fact]
+    public void The_map_face_opens_the_profile_and_back_returns_to_the_map()
+    {
+        // The game's own map, not the stand-in.
+        SceneManager.ClearRegistrations();
+        Scenes.RegisterAll();
+        var r = Start(step: 1.0 / 20);
+        r.Load("Scene_Menu");
+        r.Advance(2.5);
+        r.Tap("FaceIcon");
+        r.Advance(1.5);
+        Assert.Equal("Scene_UserProfile", SceneManager.Current!.Name);
+        r.Advance(0.4);
+        r.Tap("BackBtn");
+        r.Advance(1.0);
+        Assert.Equal("Scene_Menu", SceneManager.Current!.Name);
+    }
+
+    [Fact]
     public void Back_and_escape_go_to_the_map()
     {
         var r = Open();
