@@ -586,6 +586,24 @@ def make_faces():
         if n >= 12:  # bought faces get a gold rim
             body += circle(100, 100, 94, "none", GOLD, 5)
         write(f"faces/Face_{n}.svg", svg(200, 200, body))
+        if n >= 12:
+            write(f"faces/Lock_{n}.svg", svg(200, 200, locked_face(sp, acc, cx, cy, r)))
+
+
+def locked_face(sp, acc, cx, cy, r):
+    """A face not bought yet: its shape in grey behind a padlock, so the grid hints at what is for sale."""
+    body = circle(100, 100, 94, GREY, INK, 6)
+    body += f'<clipPath id="c"><circle cx="100" cy="100" r="91"/></clipPath>'
+    inner = animal_head(sp, cx, cy, r) + accessory(acc, cx, cy, r)
+    body += f'<g clip-path="url(#c)" opacity="0.35">{inner}</g>'
+    body += circle(100, 100, 91, GREY_D, None, 0, 'fill-opacity="0.35"')
+    # Padlock: shackle, body, keyhole.
+    body += path("M76,104 L76,84 Q76,58 100,58 Q124,58 124,84 L124,104", "none", INK, 16)
+    body += path("M76,104 L76,84 Q76,58 100,58 Q124,58 124,84 L124,104", "none", SILVER, 8)
+    body += rect(64, 100, 72, 58, 12, GOLD, INK, 6)
+    body += circle(100, 122, 8, INK, None) + rect(96, 124, 8, 18, 3, INK, None)
+    body += circle(100, 100, 94, "none", GOLD, 5)
+    return body
 
 
 # ---------------------------------------------------------------- backgrounds

@@ -163,6 +163,8 @@ public static class Program
         {
             DataFolder.Use(o.DataDir ?? DataFolder.Default());
             Settings.Load();
+            // An import stopped half-way is finished or dropped before its files are read.
+            FileJournal.Recover();
             Prefs.Open();
             Voices.Install();
         });

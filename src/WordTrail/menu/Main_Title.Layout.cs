@@ -28,6 +28,8 @@ public static partial class Scenes
             .Label("隱私權政策", 26, Kit.Ink);
         var version = canvas.Text("APPVersion", "", new(-250, -610), 24, 200, Color.White, TextAnchor.MiddleLeft).Pin(Edge.BottomLeft, new(130, 30));
         var cloudDown = canvas.Button("CloudDownBtn", "UI/Buttons/Pill_Blue", new(0, -540), new(300, 100)).Hide();
+        var cloud = new CloudData();
+        cloudDown.onClick.AddListener(cloud.OpenCloudDownView);
         var cloudText = cloudDown.transform.Text("CloudDownBtnText", "繼承遊戲紀錄", default, 32, 280, Color.White);
         var cleanBtn = canvas.Button("BtnCleanAll", "UI/Buttons/Round_Red", default, new(96, 99), main.AskCleanAll).Icon("UI/Icons/Delete", new(56, 56))
             .Pin(Edge.TopLeft, new(70, 80)).Hide();
@@ -68,7 +70,8 @@ public static partial class Scenes
         lockView.Text("LockKeyLabel", "繼承密碼", new(0, 140), 30, 500);
         var cloudId = lockView.Text("CloudID", "", new(0, 70), 40, 560, new Color(0.15f, 0.35f, 0.6f, 1));
         lockView.Text("LockHint", "在新裝置輸入密碼即可取回進度；\n解除鎖定後可在此繼續遊戲。", new(0, -40), 26, 560, wrap: true, height: 100);
-        lockView.Button("BtnStopCloud", "UI/Buttons/Pill_Orange", new(0, -170), new(300, 96)).Label("解除鎖定", 32);
+        lockView.Button("BtnStopCloud", "UI/Buttons/Pill_Orange", new(0, -170), new(300, 96), cloud.StopCloud).Label("解除鎖定", 32);
+        CloudData.BuildKeyEntry(canvas, cloud);
 
         // The developer reset's question.
         var cleanYesNo = canvas.Group("CleanYesNoView").Hide();
@@ -116,6 +119,8 @@ public static partial class Scenes
         main.CleanYesNoView = cleanYesNo.gameObject;
         main.messageBox = mb;
         main.TapStartText = tapStart;
+        cloud.MyMessage = mb;
+        canvas.Add(cloud);
         canvas.Add(main);
     }
 

@@ -71,8 +71,7 @@ public sealed class Main_Title : Behaviour
 
         HideDeadLink(BtnQA?.gameObject.GetComponent<Button>(), ContactLink);
         HideDeadLink(BtnPrivacy, PrivacyLink);
-        // The download belongs to the cloud transfer, which is not part of the game yet.
-        CloudDownBtn?.SetActive(false);
+        CloudDownBtn?.SetActive(true);
         CleanAllBtn?.SetActive(DevMode.On);
     }
 
@@ -121,7 +120,7 @@ public sealed class Main_Title : Behaviour
         // Only 1 locks; any other stored number is no lock.
         if (Prefs.GetInt(PrefKeys.CloudDataLock, 0) != 1) return;
         MyProcess = Process.wait;
-        if (CloudID != null) CloudID.text = Prefs.GetString(PrefKeys.CloudID, "");
+        if (CloudID != null) CloudID.text = TransferRules.Grouped(Prefs.GetString(PrefKeys.CloudID, ""));
         DataLockView?.SetActive(true);
     }
 

@@ -8,5 +8,6 @@ public static partial class Scenes
     {
         SceneManager.Register("Scene_ChanllengeMenu", Main_ChallengeMenu.Build);
         SceneManager.Register("Scene_Rank", Main_Rank.Build);
+        SceneManager.Register("Scene_UserProfile", Main_UserProfile.Build);
     }
 }

@@ -145,6 +145,15 @@ public sealed class BackendRecord
     public void Set(string field, int value) => SetRaw(field, JsonValue.Create(value));
     public void Set(string field, IEnumerable<int> values) => SetRaw(field, new JsonArray(values.Select(v => (JsonNode?)JsonValue.Create(v)).ToArray()));
 
+    /// <summary>A whole object as one field (a named operation's argument or answer).</summary>
+    public void Set(string field, JsonObject value) => SetRaw(field, value.DeepClone());
+
+    /// <summary>An object field (a copy), or null when the field is absent or not an object.</summary>
+    public JsonObject? GetObject(string field)
+    {
+        lock (Fields) return Fields.TryGetValue(field, out var node) && node is JsonObject o ? (JsonObject)o.DeepClone() : null;
+    }
+
     /// <summary>Any JSON value (tests: what a foreign client could send).</summary>
     internal void SetRaw(string field, JsonNode? value)
     {

@@ -23,6 +23,9 @@ public sealed class EmbeddedBackend : IOnlineBackend
         new(StringComparer.Ordinal)
         {
             ["version"] = (_, _) => new JsonObject { ["Version"] = 1 },
+            ["transferUpload"] = TransferRules.Upload,
+            ["transferRedeem"] = TransferRules.Redeem,
+            ["transferRelease"] = TransferRules.Release,
         };
 
     /// <summary>What a named operation may do: it runs as the server, with the caller's identity at hand.</summary>
@@ -35,6 +38,20 @@ public sealed class EmbeddedBackend : IOnlineBackend
         public JsonObject? Read(string className, string id) => Owner.ReadRow(Connection, className, id)?.data;
         /// <summary>Writes fields of an existing record, whoever owns it (as the server itself may).</summary>
         public bool Write(string className, string id, JsonObject fields) => Owner.UpdateRow(Connection, className, id, fields, null);
+        /// <summary>A new record owned by the caller, stored as given (the server's own write, past the class rules); its id.</summary>
+        public string Insert(string className, JsonObject fields) => Owner.InsertRow(Connection, className, fields);
+        /// <summary>Whether the caller may write the record: it made it, or was given write on it.</summary>
+        public bool MayWrite(string className, string id) => Owner.MayWrite(Connection, className, id, Caller);
+        /// <summary>Gives a device write on a record (a transfer's new device on the player's ranking record).</summary>
+        public void GrantWrite(string className, string id, string device)
+        {
+            using var cmd = Connection.CreateCommand();
+            cmd.CommandText = "INSERT OR IGNORE INTO writers(class, id, device) SELECT class, id, $d FROM objects WHERE class = $c AND id = $i";
+            cmd.Parameters.AddWithValue("$c", className);
+            cmd.Parameters.AddWithValue("$i", id);
+            cmd.Parameters.AddWithValue("$d", device);
+            cmd.ExecuteNonQuery();
+        }
     }
 
     public EmbeddedBackend(string path, Func<string> owner)
@@ -57,7 +74,7 @@ public sealed class EmbeddedBackend : IOnlineBackend
     public BackendTask<BackendRecord> Get(string className, string id) =>
         Online.Run($"get {className}", _ => Task.FromResult(Db(c =>
         {
-            if (!BackendRecord.IsId(id)) throw new BackendException(BackendFailure.Refused, "not found");
+            if (!BackendRecord.IsId(id) || BackendRules.Closed.Contains(className)) throw new BackendException(BackendFailure.Refused, "not found");
             var row = ReadRow(c, className, id) ?? throw new BackendException(BackendFailure.Refused, "not found");
             return ToRecord(className, id, row.data);
         })));
@@ -203,12 +220,40 @@ public sealed class EmbeddedBackend : IOnlineBackend
         }
         var ddl = new System.Text.StringBuilder(
             "CREATE TABLE IF NOT EXISTS objects(class TEXT NOT NULL, id TEXT NOT NULL, owner TEXT NOT NULL, " +
-            "data TEXT NOT NULL, created TEXT NOT NULL, updated TEXT NOT NULL, PRIMARY KEY(class, id));");
+            "data TEXT NOT NULL, created TEXT NOT NULL, updated TEXT NOT NULL, PRIMARY KEY(class, id));" +
+            "CREATE TABLE IF NOT EXISTS writers(class TEXT NOT NULL, id TEXT NOT NULL, device TEXT NOT NULL, PRIMARY KEY(class, id, device));");
         foreach (var (cls, rule) in BackendRules.Classes)
             foreach (var f in rule.Indexed)
                 ddl.Append($"CREATE INDEX IF NOT EXISTS objects_{cls}_{f} ON objects(class, json_extract(data, '$.{f}'));");
         cmd.CommandText = ddl.ToString();
         cmd.ExecuteNonQuery();
+    }
+
+    string InsertRow(SqliteConnection c, string className, JsonObject fields)
+    {
+        string newId = NewId();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "INSERT INTO objects(class, id, owner, data, created, updated) VALUES ($c, $i, $o, $d, $t, $t)";
+        cmd.Parameters.AddWithValue("$c", className);
+        cmd.Parameters.AddWithValue("$i", newId);
+        cmd.Parameters.AddWithValue("$o", _owner.Value);
+        cmd.Parameters.AddWithValue("$d", fields.ToJsonString());
+        cmd.Parameters.AddWithValue("$t", DateTime.UtcNow.ToString("O"));
+        cmd.ExecuteNonQuery();
+        return newId;
+    }
+
+    bool MayWrite(SqliteConnection c, string className, string id, string device)
+    {
+        var row = ReadRow(c, className, id);
+        if (row == null) return false;
+        if (row.Value.owner == device) return true;
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT 1 FROM writers WHERE class = $c AND id = $i AND device = $d";
+        cmd.Parameters.AddWithValue("$c", className);
+        cmd.Parameters.AddWithValue("$i", id);
+        cmd.Parameters.AddWithValue("$d", device);
+        return cmd.ExecuteScalar() != null;
     }
 
     (string owner, JsonObject data)? ReadRow(SqliteConnection c, string className, string id)
@@ -239,7 +284,7 @@ public sealed class EmbeddedBackend : IOnlineBackend
     bool Merge(SqliteConnection c, string className, string id, JsonObject fields, string? owner)
     {
         var row = ReadRow(c, className, id);
-        if (row == null || (owner != null && row.Value.owner != owner)) return false;
+        if (row == null || (owner != null && row.Value.owner != owner && !MayWrite(c, className, id, owner))) return false;
         var merged = row.Value.data;
         foreach (var (k, v) in fields) merged[k] = v?.DeepClone();
         merged = Normalize(merged);
@@ -265,6 +310,7 @@ public sealed class EmbeddedBackend : IOnlineBackend
     IReadOnlyList<BackendRecord> FindIn(SqliteConnection c, BackendQuery q)
     {
         if (q.Problem() is { } p) throw new BackendException(BackendFailure.Refused, p);
+        if (BackendRules.Closed.Contains(q.ClassName)) throw new BackendException(BackendFailure.Refused, "permission denied");
         using var cmd = c.CreateCommand();
         // Field names are checked against a strict pattern, so they can stand in the text: the indexes
         // are on exactly these expressions.
@@ -286,6 +332,7 @@ public sealed class EmbeddedBackend : IOnlineBackend
     int CountIn(SqliteConnection c, BackendQuery q)
     {
         if (q.Problem() is { } p) throw new BackendException(BackendFailure.Refused, p);
+        if (BackendRules.Closed.Contains(q.ClassName)) throw new BackendException(BackendFailure.Refused, "permission denied");
         using var cmd = c.CreateCommand();
         var sql = "SELECT count(*) FROM objects WHERE class = $c";
         if (q.GreaterField != null) sql += $" AND json_extract(data, '$.{q.GreaterField}') > $v";

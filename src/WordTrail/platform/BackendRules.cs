@@ -27,6 +27,9 @@ public static class BackendRules
             CheckRank),
     };
 
+    /// <summary>Classes no client reaches through the class calls: only the named operations read and write them.</summary>
+    public static readonly IReadOnlySet<string> Closed = new HashSet<string>(StringComparer.Ordinal) { TransferRules.ClassName };
+
     /// <summary>Names the server keeps for itself: what a client sends under them is dropped (the ACL is set by the rules).</summary>
     public static readonly IReadOnlySet<string> Reserved = new HashSet<string>(StringComparer.Ordinal)
         { "objectId", "createdAt", "updatedAt", "ACL" };

@@ -191,8 +191,9 @@ internal static class GlyphAtlas
 
     static Glyph Make(int cp, int px)
     {
-        var face = FontChain.FaceFor(cp);
         var g = new Glyph();
+        if (IsZeroWidth(cp)) return g;
+        var face = FontChain.FaceFor(cp);
         if (face == null)
         {
             // A visible box where no face has the character.
@@ -244,11 +245,15 @@ internal static class GlyphAtlas
 
     static readonly Dictionary<(int cp, int px), float> Advances = new();
 
+    /// <summary>Zero-width marks (U+200B to U+200D, U+2060, U+FEFF): no room and no box, in any face.</summary>
+    static bool IsZeroWidth(int cp) => cp is >= 0x200B and <= 0x200D or 0x2060 or 0xFEFF;
+
     /// <summary>A character's advance in pixels at a size, without rasterizing it.</summary>
     public static float AdvanceOf(int cp, int px)
     {
         if (Cache.TryGetValue((cp, px), out var g)) return g.Advance;
         if (Advances.TryGetValue((cp, px), out var a)) return a;
+        if (IsZeroWidth(cp)) return 0f;
         var face = FontChain.FaceFor(cp);
         a = face == null ? px * 0.6f : face.Advance(face.GlyphOf(cp)) * face.ScaleFor(px);
         return Advances[(cp, px)] = a;

@@ -110,6 +110,37 @@ public static class Prefs
     public static IReadOnlyDictionary<string, int> AllInts => Ints;
     public static IReadOnlyDictionary<string, string> AllStrings => Strings;
 
+    /// <summary>The file's text for the values in memory (what a save would write).</summary>
+    public static string Text()
+    {
+        var root = new JsonObject
+        {
+            ["int"] = new JsonObject(Ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+            ["string"] = new JsonObject(Strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+        };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>Whether the file on disk may be written over (it was read, or there was none).</summary>
+    public static bool Writable => _path != null && !_blocked;
+
+    /// <summary>Puts back values taken earlier from <see cref="AllInts"/> and <see cref="AllStrings"/> (an import that did not happen).</summary>
+    public static void Replace(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, string> strings, bool dirty)
+    {
+        var i = ints.ToArray();
+        var s = strings.ToArray();
+        Ints.Clear();
+        Strings.Clear();
+        foreach (var (k, v) in i) Ints[k] = v;
+        foreach (var (k, v) in s) Strings[k] = v;
+        _dirty = dirty;
+    }
+
+    /// <summary>The values in memory were written to the file by someone else (a committed import).</summary>
+    public static void MarkSaved() => _dirty = false;
+
+    public static bool Dirty => _dirty;
+
     /// <summary>Writes the store if anything changed. Returns false when the write failed (the old file stays).</summary>
     public static bool Save()
     {
@@ -120,12 +151,7 @@ public static class Prefs
             LastSaveFailed = true;
             return false;
         }
-        var root = new JsonObject
-        {
-            ["int"] = new JsonObject(Ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-            ["string"] = new JsonObject(Strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-        };
-        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var text = Text();
         if (AtomicFile.TryWrite(_path, text, out var err))
         {
             _dirty = false;

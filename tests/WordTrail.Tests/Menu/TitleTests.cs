@@ -274,7 +274,7 @@ public class TitleTests : GameTest
         Assert.Equal(agree, t.AgreeInfo!.text);
         Assert.Equal(change, t.ChangeInfo!.text);
         Assert.Equal(cloud, t.CloudDownBtnText!.text);
-        Assert.False(r.Find("CloudDownBtn").activeSelf);
+        Assert.True(r.Find("CloudDownBtn").activeSelf);
     }
 
     [Theory]

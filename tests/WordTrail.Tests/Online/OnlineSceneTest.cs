@@ -51,7 +51,13 @@ public sealed class ScriptedBackend : IOnlineBackend
         return (OnFind?.Invoke(find) ?? Store.Find(find), OnCount?.Invoke(count) ?? Store.Count(count));
     }
 
-    public BackendTask<BackendRecord> Call(string operation, BackendRecord? arguments = null) { Requests++; return Store.Call(operation, arguments); }
+    public Func<string, BackendRecord?, BackendTask<BackendRecord>?>? OnCall;
+
+    public BackendTask<BackendRecord> Call(string operation, BackendRecord? arguments = null)
+    {
+        Requests++;
+        return OnCall?.Invoke(operation, arguments) ?? Store.Call(operation, arguments);
+    }
 }
 
 /// <summary>Play scripts of the online scenes: the scripted backend, other players in the same store.</summary>
