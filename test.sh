@@ -7,7 +7,16 @@ bash tools/setup.sh
 python3 tools/wordgen.py --check >/dev/null 2>&1 || true
 log=$(mktemp "${TMPDIR:-/tmp}/wordtrail-test.XXXXXX")
 # ---- online backend: the local server for the contract tests (up before, down after whatever happens) ----
-export WORDTRAIL_SERVER_DIR="${WORDTRAIL_SERVER_DIR:-$PWD/server/.run}"
+if [ -z "${WORDTRAIL_SERVER_DIR:-}" ]; then
+  WORDTRAIL_SERVER_DIR="$PWD/server/.run"
+  # As root the database runs as postgres, who may not reach into a private clone (a mktemp folder):
+  # then the server's folder goes where it can, one per clone.
+  if [ "$(id -u)" = 0 ] && id postgres >/dev/null 2>&1 && ! runuser -u postgres -- test -x "$PWD/server" 2>/dev/null; then
+    WORDTRAIL_SERVER_DIR="/tmp/wordtrail-server-$(printf '%s' "$PWD" | sha256sum | cut -c1-12)"
+    mkdir -p "$WORDTRAIL_SERVER_DIR" && chmod 755 "$WORDTRAIL_SERVER_DIR"
+  fi
+fi
+export WORDTRAIL_SERVER_DIR
 # A server already up (a test.sh run inside another's tests) belongs to whoever started it.
 pid=$(cat "$WORDTRAIL_SERVER_DIR/server.pid" 2>/dev/null || true)
 if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then
