@@ -7,5 +7,6 @@ public static partial class Scenes
     static partial void RegisterQuiz()
     {
         SceneManager.Register(Main_Game01.SceneName, Main_Game01.Build);
+        SceneManager.Register(Main_Game03.SceneName, Main_Game03.Build);
     }
 }
