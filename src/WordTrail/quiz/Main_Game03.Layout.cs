@@ -38,16 +38,17 @@ public sealed partial class Main_Game03
 
         var c = Kit.Canvas();
         c.Image("BG", "LoadImage/GameScene/Scene8_1", default, new(960, 1280)).Stretch();
-        c.Rect("Stage", new Color(0.16f, 0.08f, 0.12f, 0.55f), new(0, -300), new(1400, 760));
+        c.Rect("Stage", new Color(0.16f, 0.08f, 0.12f, 0.55f), new(0, -300), new(3000, 760));
 
         // Score board: face and level; shown once the countdown ends.
-        var board = c.Group("ScoreBoard", new(0, 590)).Hide();
-        board.Image("FaceFrame", "UI/Panels/FaceFrame", new(-290, 0), new(76, 76));
-        var face = board.Image("UserFace", null, new(-290, 0), new(64, 64), preserveAspect: true).Tint(Color.Clear);
-        var qcount = board.Group("Rec_QCount", new(200, 0));
-        Outlined(qcount.Text("LevelLabel", "LEVEL", new(-50, 0), 34, 130, Gold));
-        var level = Outlined(qcount.Text("LevelNum", "1", new(60, 0), 48, 120, Light));
-        var particle = qcount.Image("Particle", "UI/Panels/Glow", new(60, 0), new(200, 200)).Hide();
+        var board = c.Group("ScoreBoard", new(0, 617)).Hide();
+        board.Image("FaceFrame", "UI/Panels/FaceFrame", new(-300, 0), new(50, 50));
+        var face = board.Image("UserFace", null, new(-300, 0), new(42, 42), preserveAspect: true).Tint(Color.Clear);
+        // Its content sits 32 below it, so the tall layout's place for it stays on screen.
+        var qcount = board.Group("Rec_QCount", new(200, 32));
+        Outlined(qcount.Text("LevelLabel", "LEVEL", new(-40, -32), 28, 110, Gold));
+        var level = Outlined(qcount.Text("LevelNum", "1", new(60, -32), 38, 100, Light));
+        var particle = qcount.Image("Particle", "UI/Panels/Glow", new(60, -32), new(200, 200)).Hide();
         particle.transform.SetAsFirstSibling();
 
         // Time bar under the word board.
@@ -132,9 +133,9 @@ public sealed partial class Main_Game03
         gover.Text("GameOverTitle", "GAME OVER", new(0, 215), 56, 480, new Color(0.8f, 0.3f, 0.2f, 1f));
         var overText = gover.Text("GameOverText1", "完成關卡數", new(0, 130), 38, 480, Kit.Ink);
         var overNumber = Prefabs.Number(gover.Group("Level", new(0, 40)), 4, 56, UINumber.Alignment.Center, 92, "GameOverViewNumber");
-        var record = gover.Text("NewRecord", cn ? "新纪录！" : "新紀錄！", new(170, 120), 34, 170, new Color(0.9f, 0.25f, 0.2f, 1f)).Rotate(-14).Hide();
-        gover.Image("Coin", "UI/Items/Coin", new(-70, -70), new(64, 64));
-        var moneyText = gover.Text("MoneyText", "0", new(40, -70), 44, 200, Kit.Ink, TextAnchor.MiddleLeft);
+        var record = gover.Text("NewRecord", cn ? "新纪录！" : "新紀錄！", new(170, 50), 34, 170, new Color(0.9f, 0.25f, 0.2f, 1f)).Rotate(-14).Hide();
+        gover.Image("Coin", "UI/Items/Coin", new(-50, -70), new(64, 64));
+        var moneyText = gover.Text("MoneyText", "0", new(60, -70), 44, 140, Kit.Ink, TextAnchor.MiddleLeft);
         var exit = gover.Button("ExitBtn", "UI/Buttons/Pill_Orange", new(0, -195), new(300, 96)).Label(cn ? "离开" : "離開", 40);
         var conView = over.Group("ConView", new(0, -210));
         var cont = conView.Button("ContinueButton", "UI/Buttons/Pill_Green", default, new(460, 110)).Hide();
@@ -166,10 +167,10 @@ public sealed partial class Main_Game03
         var bookBtns = new Button[4];
         for (int i = 0; i < 4; i++)
         {
-            var at = new Vector2(i % 2 == 0 ? -140 : 140, i < 2 ? 80 : -90);
-            var b = bk.Button("MoveToBookBtn" + (i + 1), "UI/Books/Book_" + (i + 3), at, new(120, 150), tint: GameData.ColorOFF);
+            var at = new Vector2(i % 2 == 0 ? -140 : 140, i < 2 ? 100 : -120);
+            var b = bk.Button("MoveToBookBtn" + (i + 1), "UI/Books/Book_" + (i + 3), at, new(100, 125), tint: GameData.ColorOFF);
             b.interactable = false;
-            b.transform.Text("BookName", (cn ? "词库" : "字庫") + (i + 1), new(0, -100), 30, 200, Kit.Ink);
+            b.transform.Text("BookName", (cn ? "词库" : "字庫") + (i + 1), new(0, -88), 30, 200, Kit.Ink);
             bookBtns[i] = b;
         }
         var closeBooks = bk.Button("CloseWordBtn", "UI/Buttons/Round_Red", new(260, 240), new(76, 76)).Icon("UI/Icons/Close", new(44, 44));

@@ -8,5 +8,6 @@ public static partial class Scenes
     {
         SceneManager.Register(Main_Game01.SceneName, Main_Game01.Build);
         SceneManager.Register(Main_Game03.SceneName, Main_Game03.Build);
+        Game03Dev.Register();
     }
 }

@@ -154,3 +154,57 @@ public class Game03BookAndDialogueTests : Game03Fixture
         }
     }
 }
+
+/// <summary>A damaged install: word lists too short to make a level.</summary>
+public class Game03DamagedListTests : Game03Fixture
+{
+    void OpenWithLists(Action<int, int, Action<string>> write)
+    {
+        UseFixtureResources();
+        for (int m = 1; m <= 6; m++)
+            for (int s = 1; s <= 5; s++)
+            {
+                int mm = m, ss = s;
+                write(m, s, text => WriteRes($"VocabularyData/chapter{mm}-{ss}", text));
+            }
+        GameData.UserLanguage = "TW";
+        SceneManager.Register(Main_Game03.ExitTo, _ => { });
+        R = Start();
+        // The fixture folder has no pictures, sounds or mascot lines: their absence is expected here.
+        R.ExpectFault(FaultKind.MissingResource, "missing");
+        R.Load(Main_Game03.SceneName);
+    }
+
+    static string Lines(int n, string tag) =>
+        string.Join("\n", Enumerable.Range(0, n).Select(i => $"{tag}{i}\t意思{tag}{i}\t說明{i}\t意思{i}\t说明{i}"));
+
+    [Fact]
+    public void A_short_list_is_replaced_by_a_usable_one_of_the_band()
+    {
+        OpenWithLists((m, s, write) =>
+        {
+            if (m == 2 && s == 4) write(Lines(200, "good"));
+            else if (m <= 2) write(Lines(9, "short"));
+        });
+        ToQuestion(8);
+        Assert.Equal((2, 4), (G.TempMainNum, G.TempSubNum));
+        Assert.StartsWith("good", TextOf("Question"));
+        Assert.True(Log.Contains("gave 9 questions"));
+    }
+
+    [Fact]
+    public void With_no_usable_list_the_run_ends_at_the_game_over_view_without_a_continue()
+    {
+        OpenWithLists((m, s, write) => write(Lines(35, "few")));   // 20 questions but only 15 pool meanings
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, 10, "the game-over view");
+        Assert.True(Log.Contains("no usable word list for progress 0"));
+        Assert.False(Active("ContinueButton"));
+        Assert.False(Active("AddWordBtn"));
+        Assert.Equal(0, G.money);
+        G.AddWord();   // nothing asked: nothing to add
+        Assert.Empty(CustomWordData.CustomWord.EnglishList);
+        R.Tap("ExitBtn");
+        R.Advance(0.7);
+        Assert.Equal(Main_Game03.ExitTo, SceneManager.Current!.Name);
+    }
+}

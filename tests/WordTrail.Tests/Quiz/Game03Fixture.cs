@@ -9,7 +9,7 @@ public abstract class Game03Fixture : GameTest
 
     // A fresh video stand-in each test, set up by the scene itself.
     protected Game03Fixture() => Ads.Reset();
-    protected Main_Game03 G => R.Scene!.FindComponent<Main_Game03>()!;
+    protected Main_Game03 G => SceneManager.Current!.FindComponent<Main_Game03>()!;
 
     protected void Open(string language = "TW", int width = 540, int height = 960)
     {
