@@ -4,13 +4,13 @@ using WordTrail.Platform;
 namespace WordTrail;
 
 /// <summary>
-/// Developer scene "Dev_Challenge": the extreme challenge played by itself to one of its views for a
+/// Developer scene "Dev_Game03": the extreme challenge played by itself to one of its views for a
 /// look. Set WORDTRAIL_DEV_CHALLENGE to comma-separated words: right | wrong | break | over | over2
 /// (a second game over after a continue) | books (a full marked-words book, two user books), cn.
 /// </summary>
 public static class Game03Dev
 {
-    public const string Name = "Dev_Challenge";
+    public const string Name = "Dev_Game03";
 
     public static void Register() => SceneManager.Register(Name, Build);
 
