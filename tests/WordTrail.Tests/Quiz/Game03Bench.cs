@@ -46,7 +46,13 @@ public class Game03Bench : Game03Fixture
     [Trait("Category", "Bench")]
     public void Bench_the_challenge_headless()
     {
-        Open();
+        GameData.UserLanguage = "TW";
+        SceneManager.Register(Main_Game03.ExitTo, _ => { });
+        R = Start();
+        Res.ClearCache();
+        long c0 = Stopwatch.GetTimestamp();
+        R.Load(Main_Game03.SceneName);
+        double cold = Ms(Stopwatch.GetTimestamp() - c0);
         var loads = new List<double>();
         for (int i = 0; i < 11; i++)
         {
@@ -120,7 +126,7 @@ public class Game03Bench : Game03Fixture
         long mem400 = GC.GetTotalMemory(true);
         Assert.Equal(objects0, objects300);
         Assert.Equal(19, G.BreakTimeNum);
-        _out.WriteLine($"headless: load to first frame median {loads[5]:0.00} ms, max {loads[^1]:0.00} ms");
+        _out.WriteLine($"headless: load to first frame median {loads[5]:0.00} ms, max {loads[^1]:0.00} ms; with the pictures and sounds read anew {cold:0.0} ms");
         _out.WriteLine($"headless: update+draw p95 over the zoom {zoom:0.000} ms, over a level change {levelUp:0.000} ms");
         _out.WriteLine($"headless: open question {perFrame} B/frame over 600 frames (clock held: {stillFrame} B/frame); LevelUp median {changes[10]:0.000} ms, max {changes[^1]:0.000} ms");
         _out.WriteLine($"headless: 300 questions: objects {objects0} -> {objectsAt100} (100) -> {objects300}; managed memory {mem0 / 1024} KiB -> {memAt100 / 1024} KiB (100) -> {mem300 / 1024} KiB; 400: {mem400 / 1024} KiB");
@@ -132,7 +138,6 @@ public class Game03Bench : Game03Fixture
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
         GameData.UserLanguage = "TW";
-        SceneManager.Register(Main_Game03.ExitTo, _ => { });
         RaylibBackend win;
         try { win = new RaylibBackend(540, 960, "bench"); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { Skip.If(true, e.Message); return; }
@@ -141,6 +146,17 @@ public class Game03Bench : Game03Fixture
             FontChain.EnsureLoaded();
             Engine.Start(win, null);
             void Frame() => Engine.Frame(1 / 60.0);
+            // As a player comes: from the challenge menu through the loading relay, then the challenge the first time.
+            SceneManager.LoadNow(Main_Game03.ExitTo);
+            for (int i = 0; i < 30; i++) Frame();
+            GameData.GameMode = 3;
+            SceneManager.LoadNow("Scene_Loading");
+            for (int i = 0; i < 10; i++) Frame();
+            long t0 = Stopwatch.GetTimestamp();
+            SceneManager.LoadNow(Main_Game03.SceneName);
+            double built = Ms(Stopwatch.GetTimestamp() - t0);
+            Frame();
+            double afterRelay = Ms(Stopwatch.GetTimestamp() - t0);
             var loads = new List<double>();
             for (int i = 0; i < 5; i++)
             {
@@ -150,8 +166,17 @@ public class Game03Bench : Game03Fixture
                 loads.Add(Ms(Stopwatch.GetTimestamp() - t));
             }
             var (zoom, levelUp) = Run(Frame);
+            // The code compiled now, the pictures read and uploaded anew: what the first load costs apart from compiling.
+            SceneManager.LoadNow("Scene_Loading");
+            Frame();
+            Res.ClearCache();
+            long t1 = Stopwatch.GetTimestamp();
+            SceneManager.LoadNow(Main_Game03.SceneName);
+            Frame();
+            double fresh = Ms(Stopwatch.GetTimestamp() - t1);
             Engine.Stop();
-            _out.WriteLine($"window: load to first frame first {loads[0]:0.0} ms, then {loads.Skip(1).Min():0.0}-{loads.Skip(1).Max():0.0} ms");
+            _out.WriteLine($"window: load to first frame with the code compiled but pictures and sounds read anew {fresh:0.0} ms");
+            _out.WriteLine($"window: load to first frame from the menu and relay (first time in the process) {afterRelay:0.0} ms (built in {built:0.0} ms), again {loads.Min():0.0}-{loads.Max():0.0} ms (incl. present)");
             _out.WriteLine($"window: frame p95 over the zoom {zoom:0.000} ms, over a level change {levelUp:0.000} ms (incl. present)");
         }
     }
