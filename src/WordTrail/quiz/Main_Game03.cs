@@ -793,7 +793,8 @@ public sealed partial class Main_Game03 : Behaviour
     // The window closed (or the scene went) without the exit button: the run's coins are not lost.
     protected internal override void OnDestroy()
     {
-        if (_paid || QuestionProgress == 0) return;
+        // Still in the opening: no run was played.
+        if (_paid || QuestionProgress == 0 || MyProcess == Process.Ready) return;
         money = RunCoins();
         Pay();
         UI_DayMission.PlayLimit = true;

@@ -458,6 +458,14 @@ public class Game03RunTests : Game03Fixture
         Miss();
         Engine.Stop();
         Assert.Equal(70, Prefs.GetInt(PrefKeys.Money));
+
+        // Closed during the opening: nothing was played, nothing is paid or marked.
+        UI_DayMission.PlayLimit = false;
+        Open();
+        R.Advance(3);
+        Engine.Stop();
+        Assert.Equal(70, Prefs.GetInt(PrefKeys.Money));
+        Assert.False(UI_DayMission.PlayLimit);
     }
 
     [Fact]
