@@ -687,9 +687,11 @@ public sealed partial class Main_Game03 : Behaviour
         GameOverBlack?.SetActive(true);
         GameOverView?.SetActive(true);
         ScoreBoard?.SetActive(false);
-        bool asked = QuestionProgress > 0 && QuestionNum > 0;
+        // The missed word; none when the run ended for want of words (the list in hand is not the one asked from).
+        var q = QuestionData;
+        bool asked = !_noWords && QuestionNum > 0 && QuestionNum <= Math.Min(q.EnglishList.Count, q.ChineseList.Count);
         if (MissedWordText != null && asked)
-            MissedWordText.text = QuestionData.EnglishList[QuestionNum - 1] + "  " + QuestionData.ChineseList[QuestionNum - 1];
+            MissedWordText.text = q.EnglishList[QuestionNum - 1] + "  " + q.ChineseList[QuestionNum - 1];
         ADWrongBtn?.SetActive(asked);
         BG_AudioPlayer?.Stop();
         PlaySE(SE_GameOver);
@@ -816,7 +818,7 @@ public sealed partial class Main_Game03 : Behaviour
     {
         int i = QuestionNum - 1;
         var q = QuestionData;
-        if (i < 0 || i >= q.EnglishList.Count || i >= q.ChineseList.Count || i >= q.DescriptionList.Count) return;
+        if (_noWords || i < 0 || i >= q.EnglishList.Count || i >= q.ChineseList.Count || i >= q.DescriptionList.Count) return;
         string e = q.EnglishList[i], c = q.ChineseList[i], d = q.DescriptionList[i];
         switch (CustomWordData.AddCustomWord(e, c, d))
         {

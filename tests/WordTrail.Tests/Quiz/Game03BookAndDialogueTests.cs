@@ -193,6 +193,20 @@ public class Game03DamagedListTests : Game03Fixture
     }
 
     [Fact]
+    public void A_band_without_a_usable_list_ends_the_run_at_its_first_level_change()
+    {
+        OpenWithLists((m, s, write) => write(m <= 2 ? Lines(200, "ok") : Lines(12, "few")));
+        ToQuestion(8);
+        G.QuestionProgress = 100;
+        G.OnAnswerBtn(G.AnswerId);
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, 5, "the game-over view");
+        Assert.True(Log.Contains("no usable word list for progress 100"));
+        Assert.False(Active("ContinueButton") || Active("AddWordBtn") || Active("ADWrongBtn"));
+        Assert.Equal(990, G.money);
+        Assert.Equal(100, Prefs.GetInt(PrefKeys.LimitLevel4));
+    }
+
+    [Fact]
     public void With_no_usable_list_the_run_ends_at_the_game_over_view_without_a_continue()
     {
         OpenWithLists((m, s, write) => write(Lines(35, "few")));   // 20 questions but only 15 pool meanings
