@@ -1166,6 +1166,8 @@ def make_interface():
     write("panels/Glow.svg", svg(300, 300, '<radialGradient id="gl"><stop offset="0" stop-color="#fff6c0"/><stop offset="1" stop-color="#fff6c0" stop-opacity="0"/></radialGradient>' +
                                  circle(150, 150, 150, "url(#gl)", None)))
     write("panels/Marker.svg", svg(80, 100, path("M40,96 L12,50 A32,32 0 1 1 68,50 Z", CORAL) + circle(40, 38, 13, WHITE)))
+    # a plain black picture: covers that fade out from a white tint (the challenge's opening)
+    write("panels/Black.svg", svg(16, 16, rect(0, 0, 16, 16, 0, "#000000", None)))
     write("panels/Shadow.svg", svg(200, 40, ellipse(100, 20, 96, 16, "#000000", None, extra='opacity="0.25"')))
     # coin, chest, gift box, logo
     write("items/Coin.svg", svg(96, 96, circle(48, 52, 40, ORANGE_D) + circle(48, 46, 40, GOLD) + circle(48, 46, 28, "none", "#ffe58a", 5) +

@@ -21,6 +21,7 @@ public static class Engine
         Clock.Reset();
         Lifecycle.Reset();
         Anchors.Forget();
+        Camera.Forget();
         Input.Reset();
         Application.Reset();
         SceneManager.Reset();

@@ -34,7 +34,10 @@ public sealed class HeadlessGraphics : IGraphics
 {
     public int QuadsThisFrame { get; private set; }
     int _clipDepth;
-    internal void Begin() { QuadsThisFrame = 0; _clipDepth = 0; }
+    /// <summary>The scene camera the last frame was drawn with (no pixels here; tests read what it showed).</summary>
+    public float Zoom { get; private set; } = 1f;
+    public Vector2 ViewCentre { get; private set; }
+    internal void Begin() { QuadsThisFrame = 0; _clipDepth = 0; Zoom = Camera.Zoom; ViewCentre = Camera.Centre; }
     public void DrawQuad(Sprite? sprite, ReadOnlySpan<Vector2> corners, Vector4 uv, Color color) => QuadsThisFrame++;
     public void PushClip(Vector2 min, Vector2 max) => _clipDepth++;
     public void PopClip() => _clipDepth--;

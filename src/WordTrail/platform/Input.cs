@@ -60,11 +60,15 @@ public static class Input
         }
     }
 
+    // Through the scene camera: a zoomed view maps the pointer to what is drawn under it.
     public static Vector2 ToCanvas(Vector2 px) =>
-        new((px.X - Screen.width / 2f) / Screen.Scale, (Screen.height / 2f - px.Y) / Screen.Scale);
+        Camera.FromView(new((px.X - Screen.width / 2f) / Screen.Scale, (Screen.height / 2f - px.Y) / Screen.Scale));
 
-    public static Vector2 ToPixels(Vector2 canvas) =>
-        new(Screen.width / 2f + canvas.X * Screen.Scale, Screen.height / 2f - canvas.Y * Screen.Scale);
+    public static Vector2 ToPixels(Vector2 canvas)
+    {
+        var v = Camera.ToView(canvas);
+        return new(Screen.width / 2f + v.X * Screen.Scale, Screen.height / 2f - v.Y * Screen.Scale);
+    }
 
     internal static void Reset()
     {

@@ -169,6 +169,8 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     readonly Stack<(int x, int y, int w, int h)> _clips = new();
     public int QuadsThisFrame { get; private set; }
     float _scale, _cx, _cy;
+    // The scene camera of this frame: canvas point at the window's middle, and its zoom.
+    float _camX, _camY;
 
     struct Cmd : IEquatable<Cmd>
     {
@@ -199,7 +201,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         QuadsThisFrame = 0;
         _count = 0;
         _clips.Clear();
-        _scale = Screen.Scale;
+        _scale = Screen.Scale * Camera.Zoom;
+        var cam = Camera.Centre;
+        _camX = cam.X;
+        _camY = cam.Y;
         _cx = Screen.width / 2f;
         _cy = Screen.height / 2f;
     }
@@ -330,12 +335,13 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         cmd.Color = c;
     }
 
-    Vector2 Px(Vector2 p) => new(_cx + p.X * _scale, _cy - p.Y * _scale);
+    Vector2 Px(Vector2 p) => new(_cx + (p.X - _camX) * _scale, _cy - (p.Y - _camY) * _scale);
 
     public void PushClip(Vector2 min, Vector2 max)
     {
-        int x0 = (int)MathF.Floor(_cx + min.X * _scale), x1 = (int)MathF.Ceiling(_cx + max.X * _scale);
-        int y0 = (int)MathF.Floor(_cy - max.Y * _scale), y1 = (int)MathF.Ceiling(_cy - min.Y * _scale);
+        Vector2 lo = Px(min), hi = Px(max);
+        int x0 = (int)MathF.Floor(lo.X), x1 = (int)MathF.Ceiling(hi.X);
+        int y0 = (int)MathF.Floor(hi.Y), y1 = (int)MathF.Ceiling(lo.Y);
         if (_clips.Count > 0)
         {
             var (px, py, pw, ph) = _clips.Peek();

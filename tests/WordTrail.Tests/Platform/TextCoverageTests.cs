@@ -35,11 +35,15 @@ public class TextCoverageTests
         foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", "WordTrail"), "*.cs", SearchOption.AllDirectories))
             foreach (var (cp, w) in CharactersOf(File.ReadAllText(file, Encoding.UTF8), Path.GetFileName(file)))
                 if (cp > 0x7e) seen.TryAdd(cp, w);
-        var vocab = Path.Combine(root, "src", "WordTrail", "Resources", "VocabularyData");
-        if (Directory.Exists(vocab))
-            foreach (var file in Directory.EnumerateFiles(vocab))
+        // The packaged texts: word lists and the other text resources (the mascot's lines).
+        foreach (var folder in new[] { "VocabularyData", "ETCData" })
+        {
+            var dir = Path.Combine(root, "src", "WordTrail", "Resources", folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.EnumerateFiles(dir))
                 foreach (var (cp, w) in CharactersOf(File.ReadAllText(file, Encoding.UTF8), Path.GetFileName(file)))
                     seen.TryAdd(cp, w);
+        }
         for (int c = 0x20; c < 0x7f; c++) seen.TryAdd(c, "ASCII");
         var missing = seen.Where(p => !FontChain.Covers(p.Key))
             .Select(p => $"U+{p.Key:X4} '{char.ConvertFromUtf32(p.Key)}' ({p.Value})").Take(40).ToList();
