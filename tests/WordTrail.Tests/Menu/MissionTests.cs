@@ -217,10 +217,37 @@ public class MissionTests : GameTest
         Assert.StartsWith("是否使用", Box(r));
     }
 
+    double Until(HeadlessRunner r, Func<bool> done, double limit = 30)
+    {
+        double start = Clock.PreciseTime;
+        while (!done() && Clock.PreciseTime - start < limit) r.Frame();
+        Assert.True(done(), "the state was not reached");
+        return Clock.PreciseTime - start;
+    }
+
+    /// <summary>In the meaning quiz: every question answered right, then the result page left through its review.</summary>
+    void PlayQuizRight(HeadlessRunner r)
+    {
+        var g = r.Scene!.FindComponent<Main_Game01>()!;
+        var page = g.ResultPageObj!;
+        for (int k = 0; k < 10; k++)
+        {
+            Until(r, () => g.MyProcess == Main_Game01.Process.Question);
+            g.OnAnswerBtn(g.AnswerId);
+            r.Frame();
+        }
+        Until(r, () => page.MyProcess == UI_ResultPage.Process.Result);
+        r.Tap("NextBtn");
+        Until(r, () => page.MyProcess == UI_ResultPage.Process.WordReview);
+        r.Tap("ReviewExitBtn");
+        Until(r, () => SceneManager.Current!.Name == "Scene_Mission2020", 3);
+        r.Advance(0.35);
+    }
+
     [Fact]
     public void A_theme_mission_plays_the_meaning_quiz_in_context_nine_and_returns_to_its_page()
     {
-        SceneManager.Register("Scene_Game01", _ => { });
+        Ads.Reset();
         Prefs.SetInt(PrefKeys.NewMission(47), 1);
         Prefs.SetInt(PrefKeys.MissionScore(47), 880);
         Prefs.SetInt(PrefKeys.MissionStar(47), 2);
@@ -240,12 +267,15 @@ public class MissionTests : GameTest
         r.Advance(0.8);
         Assert.Equal("Scene_Game01", SceneManager.Current!.Name);
 
-        // The result page leaves with the theme flag set; the list opens again on page 3.
-        r.Load("Scene_Mission2020");
-        r.Advance(0.35);
+        PlayQuizRight(r);
+        Assert.Equal(3, Prefs.GetInt(PrefKeys.MissionStar(47)));
+        Assert.True(UI_DayMission.PlayTheme);
+        // The list opens again on page 3 with the new stars.
         Assert.True(r.Find("Page2").activeSelf);
         Assert.Equal(41, M(r).Buttons[0].ButtonNum);
         Near(new Vector3(4, 1, 0), r.Find("PAGEON").transform.localPosition);
+        Assert.Equal("UI/Stars/Star_3", M(r).Buttons[6].StageStar!.sprite!.Name);
+        Assert.Equal("1.0%", r.Find("PercentText").GetComponent<Text>()!.text);
     }
 
     [Fact]
