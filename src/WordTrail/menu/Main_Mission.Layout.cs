@@ -17,10 +17,6 @@ public static partial class Scenes
         canvas.Image("BG_Mission", "LoadImage/MapBG/BG_Mission").With(i => i.transform.Add(new UI_CoverBG()));
         var ui = canvas.Group("MainUI");
 
-        var coins = ui.Image("MoneyItem", "UI/Panels/CoinFrame", new(190, 565), new(280, 84)).Pin(Edge.TopRight, new(160, 75));
-        coins.transform.Image("Coin", "UI/Items/Coin", new(-112, 0), new(70, 70));
-        var money = coins.transform.Text("Money", "0", new(22, 0), 38, 190, Color.White, TextAnchor.MiddleRight).With(t => t.outline = Kit.Ink);
-
         // ---- entry view ----
         var page1 = ui.Group("Page1");
         var title = page1.Image("TitleRibbon", "UI/Panels/Banner", new(0, 420), new(560, 120));
@@ -37,22 +33,27 @@ public static partial class Scenes
         // ---- mission list ----
         var page2 = ui.Group("Page2").Hide();
         page2.Blocker("ListBlock", new Color(0, 0, 0, 0.35f));
-        page2.Panel("ListPanel", new(0, 20), new(640, 1130), Prefabs.PanelTint);
-        var percent = page2.Text("PercentText", "0.0%", new(170, 520), 34, 200, Kit.Ink, TextAnchor.MiddleRight);
-        page2.Image("StarIcon", "UI/Stars/Star_On", new(-280, 520), new(50, 50));
-        page2.Rect("BarBack", new Color(0, 0, 0, 0.15f), new(-10, 480), new(484, 32));
-        var bar = page2.Image("BarImage", null, new(-250, 480), new(0, 28)).Pivot(0, 0.5f).Tint(new Color(0.98f, 0.72f, 0.2f, 1));
-        page2.Button("BtnCloseList", "UI/Buttons/Round_Red", new(290, 545), new(80, 83), main.ClosePage2).Icon("UI/Icons/Close", new(42, 42));
-        var content = page2.Group("ScrollContent", new(0, -5));
+        page2.Panel("ListPanel", new(0, -25), new(640, 1060), Prefabs.PanelTint);
+        page2.Image("StarIcon", "UI/Stars/Star_On", new(-272, 465), new(46, 46));
+        page2.Rect("BarBack", new Color(0, 0, 0, 0.15f), new(-8, 465), new(484, 32));
+        var bar = page2.Image("BarImage", null, new(-248, 465), new(0, 28)).Pivot(0, 0.5f).Tint(new Color(0.98f, 0.72f, 0.2f, 1));
+        var percent = page2.Text("PercentText", "0.0%", new(-8, 465), 26, 200, Kit.Ink).With(t => t.bold = true);
+        page2.Button("BtnCloseList", "UI/Buttons/Round_Red", new(290, 490), new(80, 83), main.ClosePage2).Icon("UI/Icons/Close", new(42, 42));
+        var content = page2.Group("ScrollContent", new(0, -25));
         var template = BuildMissionButton(page2);
-        var tabs = page2.Group("PageTabs", new(0, -470));
+        var tabs = page2.Group("PageTabs", new(0, -490));
+        // Behind the tabs: a ring round the page shown.
+        var marker = tabs.Image("PAGEON", "UI/Buttons/Round_Yellow", new(Main_Mission.TabX(1), 1), new(116, 119));
         for (int p = 1; p <= 5; p++)
         {
             int page = p;
             tabs.Button("Tab" + p, "UI/Buttons/Round_Blue", new(Main_Mission.TabX(p), 0), new(96, 99), () => main.TapPage(page)).Label(p.ToString(), 36);
         }
-        var marker = tabs.Image("PAGEON", "UI/Buttons/Round_Yellow", new(Main_Mission.TabX(1), 1), new(104, 107));
-        marker.transform.Text("PageOnText", "", default, 1, 10);
+
+        // Over the list's cover: the balance stays readable while buying.
+        var coins = ui.Image("MoneyItem", "UI/Panels/CoinFrame", new(190, 565), new(280, 84)).Pin(Edge.TopRight, new(160, 75));
+        coins.transform.Image("Coin", "UI/Items/Coin", new(-112, 0), new(70, 70));
+        var money = coins.transform.Text("Money", "0", new(22, 0), 38, 190, Color.White, TextAnchor.MiddleRight).With(t => t.outline = Kit.Ink);
 
         // ---- start menu and preview ----
         var start = ui.Group("StartMenu").Hide();
@@ -180,8 +181,8 @@ public static partial class Scenes
         panel.Image("IconFrame", "UI/Panels/FaceFrame", new(0, 90), new(200, 200));
         var icon = panel.Image("RandomIcon", "LoadImage/MissionIcons/M1", new(0, 90), new(160, 160), preserveAspect: true);
         var name = panel.Text("MissionName", "？？？", new(0, -40), 40, 440).With(t => t.bold = true);
-        var comp = panel.Text("CompTimes", "0/2", new(150, -105), 34, 160);
-        panel.Text("CompLabel", "通關", new(30, -105), 30, 100);
+        panel.Text("CompLabel", "通關", new(-50, -105), 30, 120, Kit.Ink, TextAnchor.MiddleRight);
+        var comp = panel.Text("CompTimes", "0/2", new(70, -105), 34, 120, Kit.Ink, TextAnchor.MiddleLeft);
         var draw = panel.Button("Btn_Random", "UI/Buttons/Pill_Orange", new(0, -200), new(300, 100)).Label("抽 選", 40);
         var play = panel.Button("Btn_Play", "UI/Buttons/Pill_Green", new(0, -200), new(300, 100)).Icon("UI/Icons/Play", new(60, 60)).Hide();
         var chest = panel.Image("ChestImage", "UI/Items/Chest", new(0, -190), new(140, 120), preserveAspect: true).Hide();
@@ -225,6 +226,7 @@ public static partial class Scenes
                 .Icon("UI/Items/Coin", new(44, 44), new(-45, 0));
             btn.transform.Text("RewardText", i <= 3 ? "300" : "1000", new(22, 0), 30, 90, Color.White).outline = Kit.Ink;
             btn.interactable = false;
+            btn.GetComponent<Image>()!.color = GameData.ColorOFF;
             var anim = btn.gameObject.AddComponent<Animator>();
             anim.AddState(new AnimState { Name = "Reward_Live", Motion = RewardPulse });
             anim.DefaultState = "Reward_Live";

@@ -88,7 +88,7 @@ public partial class UI_DayMission
             if (btn == null) continue;
             btn.gameObject.SetActive(true);
             Animate(btn, false);
-            btn.interactable = false;
+            Live(btn, false);
         }
         Clear1?.SetActive(false);
         Clear2?.SetActive(false);
@@ -97,6 +97,13 @@ public partial class UI_DayMission
     }
 
     Button?[] Rewards => new[] { BtnReward1, BtnReward2, BtnReward3, BtnReward4 };
+
+    /// <summary>A reward that cannot be taken yet is greyed as well as dead.</summary>
+    static void Live(Button btn, bool on)
+    {
+        btn.interactable = on;
+        if (btn.GetComponent<Image>() is { } img) img.color = on ? GameData.ColorON : GameData.ColorOFF;
+    }
 
     static void Animate(Button btn, bool on)
     {
@@ -158,13 +165,13 @@ public partial class UI_DayMission
     public void CheckIfPass(int kind, Button? btn)
     {
         if (btn == null || !Done(kind)) return;
-        btn.interactable = true;
+        Live(btn, true);
         if (kind <= 4) Animate(btn, true);
     }
 
     public void CheckRewardAllClear()
     {
-        if (AllTaken && BtnReward4 != null) BtnReward4.interactable = true;
+        if (AllTaken && BtnReward4 != null) Live(BtnReward4, true);
     }
 
     static bool AllTaken => Prefs.GetInt(PrefKeys.MissionClear(1), 0) == 1 && Prefs.GetInt(PrefKeys.MissionClear(2), 0) == 1
