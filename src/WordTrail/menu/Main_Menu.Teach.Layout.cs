@@ -50,6 +50,7 @@ public static partial class Scenes
         main.WordDarkBG = bar.gameObject;
         main.Check_LMAP = tick;
         main.StopRecycleView = stop.gameObject;
+        main.TeachCover = teach.Find("TeachBlock");
         main.TeachVoice = teach.Add(new AudioSource());
         return teachcat;
     }

@@ -10,6 +10,8 @@ public sealed partial class Main_Menu
     public Text?[] Word = new Text?[10];
     public Text?[] Describe = new Text?[10];
     public GameObject? WordDarkBG, Check_LMAP, StopRecycleView;
+    /// <summary>The view's full-screen cover; stretched again on opening, after the tall layout has scaled the view.</summary>
+    public Transform? TeachCover;
     public AudioSource? TeachVoice;
     public AudioClip? TeachWord;
     public readonly VocabularyData QuestionData = new();
@@ -33,6 +35,7 @@ public sealed partial class Main_Menu
         // Voices are made in the background now, so the first ones are not late.
         Voices.Prepare(QuestionData.EnglishList.Take(10));
         TeachView?.SetActive(true);
+        TeachCover?.Stretch();
         startMenu?.SetActive(false);
         Check_LMAP?.SetActive(GameData.LearnModeAutoPlay);
         if (Player_BG != null) Player_BG.volume = Prefs.GetInt(PrefKeys.SettingBG, 1) != 0 ? 0.35f : 0f;

@@ -32,7 +32,7 @@ public static partial class Scenes
 
         // ---- mission list ----
         var page2 = ui.Group("Page2").Hide();
-        page2.Blocker("ListBlock", new Color(0, 0, 0, 0.35f));
+        main.Covers.Add(page2.Blocker("ListBlock", new Color(0, 0, 0, 0.35f)).transform);
         page2.Panel("ListPanel", new(0, -25), new(640, 1060), Prefabs.PanelTint);
         page2.Image("StarIcon", "UI/Stars/Star_On", new(-272, 465), new(46, 46));
         page2.Rect("BarBack", new Color(0, 0, 0, 0.15f), new(-8, 465), new(484, 32));
@@ -57,7 +57,7 @@ public static partial class Scenes
 
         // ---- start menu and preview ----
         var start = ui.Group("StartMenu").Hide();
-        start.Blocker("StartBlock", new Color(0, 0, 0, 0.45f));
+        main.Covers.Add(start.Blocker("StartBlock", new Color(0, 0, 0, 0.45f)).transform);
         start.Panel("StartPanel", new(0, -10), new(560, 600), Prefabs.PanelTint);
         start.Image("NameRibbon", "UI/Panels/Banner", new(0, 280), new(400, 100));
         var menuName = start.Text("MenuMissionName", "", new(0, 284), 32, 320, Color.White).With(t => t.outline = Kit.Ink);
@@ -75,6 +75,7 @@ public static partial class Scenes
 
         var teach = canvas.Group("TeachView").Hide();
         var preview = BuildPreview(teach);
+        main.Covers.Add(teach.Find("TeachBlock")!);
 
         var tasks = BuildDayTasks(canvas, main);
         taskBtn.onClick.AddListener(tasks.ShowMissionView);
@@ -189,6 +190,7 @@ public static partial class Scenes
         var box = panel.Button("Btn_RewardBox", "UI/Items/Chest", new(0, -190), new(140, 120)).Hide();
         var done = panel.Image("MissionCompletIamge", "UI/Icons/Check", new(170, -190), new(90, 90), preserveAspect: true).Tint(new Color(0.3f, 0.7f, 0.3f, 1)).Hide();
         var grey = panel.Blocker("Grey", new Color(0.3f, 0.3f, 0.3f, 0.25f)).Hide();
+        main.Covers.Add(grey.transform);
         var icons = new Sprite?[41];
         for (int g = 1; g <= 41; g++) icons[g - 1] = Res.LoadSprite("LoadImage/MissionIcons/M" + g);
         var r = panel.Add(new UI_RandomIcon

@@ -27,6 +27,8 @@ public partial class Main_Mission
     public AudioSource? Player_BG, Player_SE;
     /// <summary>The mission button pattern the 20 buttons are copied from.</summary>
     public UI_MissionButton? ButtonTemplate;
+    /// <summary>The full-screen covers inside the scaled layout, stretched again once it is scaled.</summary>
+    public List<Transform> Covers = new();
 
     readonly List<UI_MissionButton> ButtonList = new();
     public IReadOnlyList<UI_MissionButton> Buttons => ButtonList;
@@ -50,6 +52,7 @@ public partial class Main_Mission
             if (TeachView != null) TeachView.transform.localScale = new Vector3(0.85f, 0.85f, 1);
             if (Page1 != null) Page1.transform.localScale = new Vector3(0.9f, 0.9f, 1);
             teachcat?.SetActive(false);
+            foreach (var c in Covers) c.Stretch();
             Log.Info("長比例螢幕適配!");
         }
         if (!GameData.InitialLoad) GameData.DataInitialLoad();
