@@ -23,7 +23,8 @@ public static partial class Scenes
         var missionTitle = title.transform.Text("MissionTitle", "解鎖任務主題單字", new(0, 4), 40, 480, Color.White).With(t => t.outline = Kit.Ink);
         var random = BuildDailyDraw(page1, main);
         page1.Button("BtnMissionList", "UI/Buttons/Pill_Orange", new(0, -330), new(420, 120), main.showPage2)
-            .Icon("UI/Icons/Mission", new(64, 64), new(-150, 0)).With(b => b.transform.Text("ListText", "主題挑戰", new(30, 0), 40, 300, Color.White).outline = Kit.Ink);
+            .Icon("UI/Icons/Mission", new(64, 64), new(-150, 0));
+        var listText = page1.Find("BtnMissionList")!.Text("ListText", "主題挑戰", new(30, 0), 40, 300, Color.White).With(t => t.outline = Kit.Ink);
         var taskBtn = page1.Button("BtnDayMission", "UI/Buttons/Pill_Teal", new(0, -470), new(420, 110), null)
             .Icon("UI/Icons/Calendar", new(60, 60), new(-150, 0));
         var taskText = taskBtn.transform.Text("DayMissionText", "每日任務", new(30, 0), 38, 300, Color.White).With(t => t.outline = Kit.Ink);
@@ -93,6 +94,7 @@ public static partial class Scenes
         bool cn = GameData.UserLanguage == "CN";
         bestText.text = cn ? "最佳成绩" : "最佳成績";
         taskText.text = cn ? "每日任务" : "每日任務";
+        listText.text = cn ? "主题挑战" : "主題挑戰";
 
         random.Money = money;
         random.messageBox = mb;
