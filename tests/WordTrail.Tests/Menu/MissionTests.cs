@@ -311,4 +311,19 @@ public class MissionTests : GameTest
         Assert.False(GameData.IfPLayMisson);
         Assert.False(GameData.IfDayMission);
     }
+
+    [Fact]
+    public void The_map_mission_button_leads_here_and_the_back_button_returns_to_the_map()
+    {
+        var r = Start(720, 1280);
+        r.Load("Scene_Menu");
+        r.Advance(0.4);
+        r.Tap("BtnMission");
+        r.Advance(1.5);
+        Assert.Equal("Scene_Mission2020", SceneManager.Current!.Name);
+        r.Advance(0.35);
+        r.Tap("BtnBack");
+        r.Advance(0.3);
+        Assert.Equal("Scene_Menu", SceneManager.Current!.Name);
+    }
 }
