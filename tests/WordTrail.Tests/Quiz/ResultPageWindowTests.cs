@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace WordTrail.Tests.Quiz;
@@ -6,32 +5,10 @@ namespace WordTrail.Tests.Quiz;
 /// <summary>The result page in the real window: a passed quiz shows lit stars on the orange page, a failed one the grey page without them.</summary>
 public class ResultPageWindowTests
 {
-    static ImageResult Shot(string options, double after)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "wt-result-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, "shot.png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "WordTrail.dll"), "--scene", ResultPageDev.Name, "--data-dir", dir,
-                     "--screenshot", shot, "--screenshot-after", after.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            psi.ArgumentList.Add(a);
-        psi.Environment["WORDTRAIL_DEV_RESULT"] = options;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the game did not finish");
-        Assert.True(p.ExitCode == 0 && File.Exists(shot), $"no screenshot (exit {p.ExitCode}): {err.Result}");
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-        return img;
-    }
+    static ImageResult Shot(string options, double after) =>
+        GameWindow.Shot(after, new[] { "--scene", ResultPageDev.Name }, new Dictionary<string, string> { ["WORDTRAIL_DEV_RESULT"] = options }).img;
 
-    static (int r, int g, int b) Px(ImageResult img, float canvasX, float canvasY)
-    {
-        int x = (int)(img.Width / 2f + canvasX * img.Height / 1280f), y = (int)(img.Height / 2f - canvasY * img.Height / 1280f);
-        int o = (y * img.Width + x) * 3;
-        return (img.Data[o], img.Data[o + 1], img.Data[o + 2]);
-    }
+    static (int r, int g, int b) Px(ImageResult img, float canvasX, float canvasY) => GameWindow.Px(img, canvasX, canvasY);
 
     [SkippableFact]
     public void A_passed_quiz_shows_its_stars_and_a_failed_one_does_not()
