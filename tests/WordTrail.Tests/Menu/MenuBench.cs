@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using WordTrail.Platform;
 using Xunit.Abstractions;
+using static WordTrail.Tests.BenchTools;
 
 namespace WordTrail.Tests.Menu;
 
@@ -27,8 +28,6 @@ public class MenuBench : GameTest
         }
     }
 
-    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
     static double LoadToFirstFrame(Action frame, string scene)
     {
         long t = Stopwatch.GetTimestamp();
@@ -48,14 +47,6 @@ public class MenuBench : GameTest
         }
         Array.Sort(times);
         return (times[n / 2], times[(int)(n * 0.95)]);
-    }
-
-    static long BytesPerFrame(Action frame, int n)
-    {
-        for (int i = 0; i < 30; i++) frame();
-        long b = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < n; i++) frame();
-        return (GC.GetAllocatedBytesForCurrentThread() - b) / n;
     }
 
     [Fact]

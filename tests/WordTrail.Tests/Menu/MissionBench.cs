@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using WordTrail.Platform;
 using Xunit.Abstractions;
+using static WordTrail.Tests.BenchTools;
 
 namespace WordTrail.Tests.Menu;
 
@@ -9,31 +10,6 @@ public class MissionBench : GameTest
 {
     readonly ITestOutputHelper _out;
     public MissionBench(ITestOutputHelper output) => _out = output;
-
-    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-    static double Time(Action a)
-    {
-        long t = Stopwatch.GetTimestamp();
-        a();
-        return Ms(Stopwatch.GetTimestamp() - t);
-    }
-
-    static double P95(Action frame, int n)
-    {
-        var times = new double[n];
-        for (int i = 0; i < n; i++) times[i] = Time(frame);
-        Array.Sort(times);
-        return times[(int)(n * 0.95)];
-    }
-
-    static long BytesPerFrame(Action frame, int n)
-    {
-        for (int i = 0; i < 30; i++) frame();
-        long b = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < n; i++) frame();
-        return (GC.GetAllocatedBytesForCurrentThread() - b) / n;
-    }
 
     static void Progress()
     {

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using WordTrail.Platform;
 using Xunit.Abstractions;
+using static WordTrail.Tests.BenchTools;
 
 namespace WordTrail.Tests.Online;
 
@@ -20,20 +21,6 @@ public sealed class OnlineBench : OnlineSceneTest
 
     static BackendQuery Top => new BackendQuery("NewRank").OrderByDescending("Limit4").Limit(100);
     static BackendQuery Ahead => new BackendQuery("NewRank").WhereGreaterThan("Limit4", 5000);
-
-    static double Median(int runs, Action act)
-    {
-        for (int i = 0; i < 3; i++) act();
-        var t = new double[runs];
-        for (int i = 0; i < runs; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            act();
-            t[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(t);
-        return t[runs / 2];
-    }
 
     [Fact]
     public void Embedded_store_with_10000_records()

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using WordTrail.Platform;
 using Xunit.Abstractions;
+using static WordTrail.Tests.BenchTools;
 
 namespace WordTrail.Tests.Online;
 
@@ -34,20 +35,6 @@ public sealed class TransferBench : OnlineSceneTest
         foreach (var t in TransferRules.Texts) r[t] = text;
         Assert.Null(TransferRules.RecordProblem(r));
         return r;
-    }
-
-    static double Median(int runs, Action act)
-    {
-        for (int i = 0; i < 2; i++) act();
-        var t = new double[runs];
-        for (int i = 0; i < runs; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            act();
-            t[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(t);
-        return t[runs / 2];
     }
 
     [Fact]

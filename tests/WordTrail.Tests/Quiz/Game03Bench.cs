@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using WordTrail.Platform;
 using Xunit.Abstractions;
+using static WordTrail.Tests.BenchTools;
 
 namespace WordTrail.Tests.Quiz;
 
@@ -9,14 +10,6 @@ public class Game03Bench : Game03Fixture
 {
     readonly ITestOutputHelper _out;
     public Game03Bench(ITestOutputHelper output) => _out = output;
-
-    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-    static double P95(List<double> xs)
-    {
-        xs.Sort();
-        return xs[(int)Math.Ceiling(xs.Count * 0.95) - 1];
-    }
 
     double TimedFrame(Action frame)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using WordTrail.Platform;
 using Xunit.Abstractions;
+using static WordTrail.Tests.BenchTools;
 
 namespace WordTrail.Tests.Quiz;
 
@@ -9,18 +10,6 @@ public class ListeningSpellingBench : GameTest
 {
     readonly ITestOutputHelper _out;
     public ListeningSpellingBench(ITestOutputHelper output) => _out = output;
-
-    static double P95(List<double> xs)
-    {
-        xs.Sort();
-        return xs[(int)Math.Ceiling(xs.Count * 0.95) - 1];
-    }
-
-    static double Median(List<double> xs)
-    {
-        xs.Sort();
-        return xs[xs.Count / 2];
-    }
 
     QuizFrame Game => Runner.Scene!.FindComponent<QuizFrame>()!;
 

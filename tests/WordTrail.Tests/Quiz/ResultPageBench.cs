@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using WordTrail.Platform;
 using Xunit.Abstractions;
+using static WordTrail.Tests.BenchTools;
 
 namespace WordTrail.Tests.Quiz;
 
@@ -44,9 +45,6 @@ public class ResultPageBench : ResultPageFixture
         });
         SceneManager.Register("Empty", _ => Kit.Canvas());
     }
-
-    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-    static double P95(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[(int)Math.Ceiling(s.Count * 0.95) - 1]; }
 
     /// <summary>Plays the page through; <paramref name="frame"/> runs one frame and answers its update+draw milliseconds.</summary>
     (List<double> show, List<double> flip, List<double> scroll) Play(Func<double> frame)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using WordTrail.Platform;
 using Xunit.Abstractions;
+using static WordTrail.Tests.BenchTools;
 
 namespace WordTrail.Tests.Wordbooks;
 
@@ -31,14 +32,6 @@ public class WordbookBench : BookSceneTest
         }
         Prefs.SetInt(PrefKeys.HowManyBookBuy, 4);
         Prefs.SetInt(PrefKeys.BuyNoteNum, 9);
-    }
-
-    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-    static double P95(List<double> xs)
-    {
-        var s = xs.OrderBy(x => x).ToList();
-        return s[(int)(s.Count * 0.95)];
     }
 
     [Fact]
