@@ -71,4 +71,69 @@ public abstract class PlayThroughTest : GameTest
     }
 
     protected string FileText(string name) => File.Exists(DataPath(name)) ? File.ReadAllText(DataPath(name)) : "";
+
+    /// <summary>Chapter 1's stage view of this mode, stage 1 started; waits for the quiz scene.</summary>
+    protected void StartStage1(string modeButton, string quizScene)
+    {
+        var map = Get<Main_Menu>();
+        if (!Active("selectStageView"))
+        {
+            R.Tap("HouseGept1");
+            Until(() => Active("selectStageView") && map.MyProcess == Main_Menu.Process.Standby, "the stage view opens");
+        }
+        R.Tap(modeButton);
+        R.Advance(0.4);
+        R.Tap("StageBtn1");
+        Until(() => Active("startMenu"), "the start menu opens");
+        R.Advance(0.3);
+        R.Tap("BtnStartGame");
+        InScene("Scene_Loading");
+        InScene(quizScene);
+    }
+
+    /// <summary>A meaning or listening quiz answered by taps: the pick's offset from the right answer, null to let the time run out.</summary>
+    protected UI_ResultPage AnswerAll(Func<int, int?> pick)
+    {
+        var g = Get<QuizFrame>();
+        var process = g.GetType().GetProperty("MyProcess") ?? throw new InvalidOperationException();
+        bool Asking() => process.GetValue(g)!.ToString() == "Question";
+        for (int k = 0; k < 10; k++)
+        {
+            Until(() => Asking() && g.QuestionProgress == k + 1, "question " + (k + 1));
+            R.Advance(0.2);
+            if (pick(k) is not int offset) { Until(() => !Asking(), "the time-out", 20); continue; }
+            R.Tap("AnswerBtn" + (g.AnswerId + offset) % 4);
+        }
+        var page = g.ResultPageObj!;
+        Until(() => page.MyProcess == UI_ResultPage.Process.Result, "the result page takes taps", 60);
+        return page;
+    }
+
+    /// <summary>The result page to its review; the words of these rows marked (each once); out through the review's exit.</summary>
+    protected List<string> ReviewMarking(UI_ResultPage page, params int[] rows)
+    {
+        R.Tap("NextBtn");
+        Until(() => page.MyProcess == UI_ResultPage.Process.WordReview, "the word review");
+        var marked = new List<string>();
+        foreach (int i in rows)
+        {
+            string word = page.WordReviewList[i].Word!.text;
+            page.Rec_Scroll!.parent!.gameObject.GetComponent<ScrollRect>()!.verticalNormalizedPosition = 1f - i / 9f;
+            R.Frame();
+            if (!CustomWordData.CheckIfExistWord(word)) R.Tap($"WordReview{i}/AddWordBtn");
+            Assert.True(CustomWordData.CheckIfExistWord(word), "marked: " + word);
+            marked.Add(word);
+        }
+        R.Tap("ReviewExitBtn");
+        return marked;
+    }
+
+    /// <summary>Back on the map from a stage: the stage view reopened, the unlock played, input taken.</summary>
+    protected Main_Menu BackOnStages()
+    {
+        InScene("Scene_Menu");
+        var map = Get<Main_Menu>();
+        Until(() => Active("selectStageView") && !Active("Block") && map.MyProcess == Main_Menu.Process.Standby, "the map reopens its stage view after the unlock", 10);
+        return map;
+    }
 }
