@@ -10,12 +10,20 @@ namespace WordTrail.Tests.PlayThrough;
 public abstract class PlayThroughTest : GameTest
 {
     protected HeadlessRunner R = null!;
+    protected bool SlowFrames;
 
     protected PlayThroughTest()
     {
         Ads.Reset();
         Application.LanguageOverride = SystemLanguage.ChineseTraditional;
         Prefs.Open();
+    }
+
+    public override void Dispose()
+    {
+        // Closes the ranking store of this test's data folder before the folder goes.
+        WordTrail.Platform.Online.Use(null);
+        base.Dispose();
     }
 
     /// <summary>The game as it starts: the title first.</summary>
@@ -27,10 +35,12 @@ public abstract class PlayThroughTest : GameTest
     }
 
     /// <summary>The window closed and the game started anew on the same data folder.</summary>
-    protected HeadlessRunner Restart()
+    protected HeadlessRunner Restart(string? folder = null)
     {
         Engine.Stop();
+        if (folder != null) { Directory.CreateDirectory(folder); DataFolder.Use(folder); }
         ResetGameState();
+        foreach (var f in CloudData.BookFiles.Concat(CloudData.NoteFiles)) CloudData.ClearStore(f);
         Prefs.Open();
         Settings.Load();
         return Boot();
@@ -39,7 +49,12 @@ public abstract class PlayThroughTest : GameTest
     protected void Until(Func<bool> done, string what, double limit = 30)
     {
         double start = Clock.PreciseRealTime;
-        while (!done() && Clock.PreciseRealTime - start < limit) R.Frame();
+        while (!done() && Clock.PreciseRealTime - start < limit)
+        {
+            R.Frame();
+            // Online calls answer on another thread: the frames wait for them as a window would.
+            if (SlowFrames) Thread.Sleep(1);
+        }
         Assert.True(done(), $"{what} (in {SceneManager.Current?.Name} after {limit} s)");
     }
 
