@@ -138,6 +138,8 @@ public abstract class GameTest : IDisposable
         Main_CustomWord.CurBookNum = 1;
         Main_UserWord.BookNumber = 0;
         UI_DayMission.PlayLimit = false;
+        UI_DayMission.PlayMode1 = UI_DayMission.PlayMode2 = UI_DayMission.PlayMode3 = false;
+        UI_DayMission.PlayTheme = UI_DayMission.PlayCustomWord = false;
         foreach (var store in WordStores.All) store.ClearRecord();
         foreach (var f in typeof(CountAllScore).GetFields(BindingFlags.Public | BindingFlags.Static)) f.SetValue(null, 0);
         AnsResultData.ResetData();

@@ -59,7 +59,8 @@ public static partial class Scenes
         BuildStartMenu(canvas, main);
         // The teach view's root; its contents are laid out with the teach view.
         var teach = canvas.Group("TeachView").Hide();
-        var teachCat = teach.Group("teachcat");
+        var teachCat = BuildTeachView(teach, main);
+        main.BtnTeach?.GetComponent<Button>()?.onClick.AddListener(main.showTeachView);
 
         var black = canvas.Blocker("black", new Color(0, 0, 0, 0.5f)).Hide();
         BuildSettings(canvas, main);

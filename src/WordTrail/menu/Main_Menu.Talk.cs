@@ -135,6 +135,7 @@ public sealed partial class Main_Menu
         Prefs.SetInt(PrefKeys.IfPassDayMission, 0);
         Prefs.SetInt(PrefKeys.GotToday, 0);
         Prefs.SetInt(PrefKeys.TodayMissionNum, 0);
+        UI_DayMission.NewDay();
     }
 
     void CheckIfShowNewHint()

@@ -10,5 +10,6 @@ public static partial class Scenes
         SceneManager.Register("Empty", BuildEmpty);
         SceneManager.Register("Scene_Loading", BuildLoading);
         SceneManager.Register("Scene_Menu", BuildMenu);
+        SceneManager.Register("Scene_Mission2020", BuildMission);
     }
 }

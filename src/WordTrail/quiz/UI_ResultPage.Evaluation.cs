@@ -85,12 +85,27 @@ public partial class UI_ResultPage : WordTrail.Platform.Behaviour
             MissionRecords(s, score);
         }
         // Contexts 7, 8 and 10 write no keys: a book test can neither open stages nor change best scores.
+        MarkDailyTask(c, m);
 
         Prefs.Save();
         CheckWrongWord();
     }
 
     static bool IsStarMode(int mode) => mode == 1 || mode == 2 || mode == 4;
+
+    /// <summary>A quiz with a star does the day's task of its kind.</summary>
+    void MarkDailyTask(int c, int m)
+    {
+        if (result_star < 1) return;
+        if (c >= 0 && c <= 6)
+        {
+            if (m == 1) UI_DayMission.PlayMode1 = true;
+            else if (m == 2) UI_DayMission.PlayMode2 = true;
+            else if (m == 4) UI_DayMission.PlayMode3 = true;
+        }
+        else if (c == 9 && !GameData.IfDayMission) UI_DayMission.PlayTheme = true;
+        else if (c == 7) UI_DayMission.PlayCustomWord = true;
+    }
 
     void PageRecords(int c, int m, int p, int score)
     {
