@@ -88,7 +88,9 @@ public abstract class PlayThroughTest : GameTest
     protected string FileText(string name) => File.Exists(DataPath(name)) ? File.ReadAllText(DataPath(name)) : "";
 
     /// <summary>Chapter 1's stage view of this mode, stage 1 started; waits for the quiz scene.</summary>
-    protected void StartStage1(string modeButton, string quizScene)
+    protected void StartStage1(string modeButton, string quizScene) => StartStage(modeButton, 1, quizScene);
+
+    protected void StartStage(string modeButton, int button, string quizScene)
     {
         var map = Get<Main_Menu>();
         if (!Active("selectStageView"))
@@ -98,7 +100,7 @@ public abstract class PlayThroughTest : GameTest
         }
         R.Tap(modeButton);
         R.Advance(0.4);
-        R.Tap("StageBtn1");
+        R.Tap("StageBtn" + button);
         Until(() => Active("startMenu"), "the start menu opens");
         R.Advance(0.3);
         R.Tap("BtnStartGame");
@@ -112,17 +114,22 @@ public abstract class PlayThroughTest : GameTest
         var g = Get<QuizFrame>();
         var process = g.GetType().GetProperty("MyProcess") ?? throw new InvalidOperationException();
         bool Asking() => process.GetValue(g)!.ToString() == "Question";
-        for (int k = 0; k < 10; k++)
+        var page = g.ResultPageObj!;
+        // As many questions as the quiz asks (ten, or thirty in a page challenge).
+        for (int k = 0; ; k++)
         {
-            Until(() => Asking() && g.QuestionProgress == k + 1, "question " + (k + 1));
+            Until(() => (Asking() && g.QuestionProgress == k + 1) || page.MyProcess == UI_ResultPage.Process.Result, "question " + (k + 1), 60);
+            if (page.MyProcess == UI_ResultPage.Process.Result) break;
             R.Advance(0.2);
             if (pick(k) is not int offset) { Until(() => !Asking(), "the time-out", 20); continue; }
             R.Tap("AnswerBtn" + (g.AnswerId + offset) % 4);
         }
-        var page = g.ResultPageObj!;
-        Until(() => page.MyProcess == UI_ResultPage.Process.Result, "the result page takes taps", 60);
+        Asked = g.QuestionProgress;
         return page;
     }
+
+    /// <summary>How many questions the last quiz answered by <see cref="AnswerAll"/> asked.</summary>
+    protected int Asked;
 
     /// <summary>The result page to its review; the words of these rows marked (each once); out through the review's exit.</summary>
     protected List<string> ReviewMarking(UI_ResultPage page, params int[] rows)
