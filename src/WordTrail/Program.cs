@@ -137,7 +137,7 @@ public static class Program
         var display = Task.Run(RaylibBackend.DisplayProblem);
         Scenes.RegisterAll();
         var devScenes = SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
-        var first = o.Scene ?? (SceneManager.IsRegistered(Scenes.First) ? Scenes.First : DevScenes.Check);
+        var first = o.Scene ?? Scenes.First;
         if (o.Help)
         {
             Console.WriteLine(Options.HelpText(devScenes, first));
