@@ -123,6 +123,6 @@ public sealed class EnduranceBench : PlayThroughTest
         Assert.True(GameData.UserAllStar > 0);
         Assert.Empty(AtomicFile.KeptAside);
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(DataPath(Prefs.FileName)));
-        Assert.Equal("Endu", json.RootElement.GetProperty("RoleName").GetString());
+        Assert.Equal("Endu", Prefs.GetString(PrefKeys.RoleName, ""));
     }
 }
