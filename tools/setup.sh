@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
 # Installs what the game and its tests need on Debian: fonts, the X and GL libraries the window
-# loads, Xvfb for window tests, espeak-ng for word voices. Needs root or sudo to install;
+# loads, Xvfb and xdotool for window tests, espeak-ng for word voices. Needs root or sudo to install;
 # otherwise it only says what is missing.
 set -u
 PKGS=(fonts-dejavu-core fonts-wqy-microhei libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6
-      libxcursor1 libxinerama1 libasound2 xvfb xauth espeak-ng)
+      libxcursor1 libxinerama1 libasound2 xvfb xauth xdotool espeak-ng)
 missing=()
 for p in "${PKGS[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

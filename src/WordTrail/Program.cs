@@ -6,7 +6,7 @@ namespace WordTrail;
 /// <summary>The game's command line.</summary>
 public sealed class Options
 {
-    public string? DataDir, Scene, Screenshot, Measure, Quiz;
+    public string? DataDir, Scene, Screenshot, Measure, Quiz, Layout;
     public double ScreenshotAfter = 2;
     public int Width = 540, Height = 960;
     public bool Bench, Help, Dev;
@@ -36,6 +36,10 @@ public sealed class Options
                 case "--quiz":
                     if ((v = Value()) == null) { error = "--quiz needs a context (--quiz chapter=1,stage=3,lang=CN)"; return null; }
                     o.Quiz = v;
+                    break;
+                case "--layout":
+                    if ((v = Value()) == null) { error = "--layout needs a file name (--layout OUT.txt)"; return null; }
+                    o.Layout = v;
                     break;
                 case "--data-dir":
                     if ((v = Value()) == null || v.Trim().Length == 0) { error = "--data-dir needs a folder (--data-dir DIR)"; return null; }
@@ -113,6 +117,9 @@ public sealed class Options
           --dev                   developer tools in the scenes: frame-rate overlay, time line, data reset
           --quiz KEY=VALUE,...    developer: the context of a quiz opened with --scene (chapter, stage, page,
                                   mode, day, book, note, lang=TW|CN, pick=right|wrong|pause, after=S)
+          --layout OUT.txt        developer: keep writing the window rectangles of the scene's buttons and
+                                  fields to OUT.txt (scene name, states, then NAME X Y W H in window pixels);
+                                  a path written into OUT.txt.shot is saved as a picture of the window
           --help, -h              this text
         environment:
           WORDTRAIL_DATA_DIR      the data folder when --data-dir is not given
@@ -137,7 +144,7 @@ public static class Program
         var display = Task.Run(RaylibBackend.DisplayProblem);
         Scenes.RegisterAll();
         var devScenes = SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
-        var first = o.Scene ?? (SceneManager.IsRegistered(Scenes.First) ? Scenes.First : DevScenes.Check);
+        var first = o.Scene ?? Scenes.First;
         if (o.Help)
         {
             Console.WriteLine(Options.HelpText(devScenes, first));
@@ -207,6 +214,19 @@ public static class Program
             while (Clock.RealTime < o.ScreenshotAfter && !backend.CloseRequested) Engine.Frame(backend.FrameTime);
             backend.RequestScreenshot(Path.GetFullPath(o.Screenshot));
             Engine.Frame(backend.FrameTime);
+            Engine.Stop();
+            return 0;
+        }
+        if (o.Layout != null)
+        {
+            string path = Path.GetFullPath(o.Layout);
+            for (long frame = 0; !backend.CloseRequested && !Application.QuitRequested; frame++)
+            {
+                Engine.Frame(backend.FrameTime);
+                if (frame % 10 != 0) continue;
+                LayoutReport.Write(path);
+                if (LayoutReport.TakeShotRequest(path) is { } shot) backend.RequestScreenshot(shot);
+            }
             Engine.Stop();
             return 0;
         }

@@ -107,7 +107,7 @@ public abstract class GameTest : IDisposable
         File.WriteAllBytes(Path.Combine(ResDir, name.Replace('/', Path.DirectorySeparatorChar) + ".txt"), Encoding.UTF8.GetBytes(text));
 
     /// <summary>Every static of the game state back to what a fresh start has.</summary>
-    static void ResetGameState()
+    protected static void ResetGameState()
     {
         GameData.ifBackFromMapGame = false;
         GameData.ifPassStage = false;

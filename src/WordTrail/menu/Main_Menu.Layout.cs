@@ -119,7 +119,6 @@ public static partial class Scenes
         main.MainBtn2 = btn2.transform;
         main.MainBtn3 = btn3.transform;
         main.SelectBookKindView = kind.gameObject;
-        main.BookKindButton = btn1.gameObject;
         main.ExitButtons = new()
         {
             [1] = face.gameObject, [2] = books.gameObject, [3] = btn3.gameObject, [4] = btn2.gameObject,

@@ -50,15 +50,13 @@ public sealed partial class Main_Menu
         return Math.Clamp(Prefs.GetInt(PrefKeys.LastStage(c, Mode), 1), 1, PrefKeys.LastStageOf(c));
     }
 
-    /// <summary>The map items that leave while the stage view is open; exits the game lacks stay hidden.</summary>
+    /// <summary>The map items that leave while the stage view is open.</summary>
     void ShowMapItems(bool show)
     {
         MoneyItem?.SetActive(show);
-        ChanllengeButton?.SetActive(show && ExitBuilt(8));
-        BtnMission?.SetActive(show && ExitBuilt(7));
+        ChanllengeButton?.SetActive(show);
+        BtnMission?.SetActive(show);
     }
-
-    static bool ExitBuilt(int button) => ExitScene(button) is { } s && SceneManager.IsRegistered(s);
 
     void ShowFace()
     {

@@ -87,7 +87,6 @@ public sealed partial class Main_Menu : Behaviour
         GameData.IsPageGame = false;
         CheckIfShowNewHint();
         CheckIfShowMission2020Hint();
-        HideUnbuiltExits();
     }
 
     public static float CourseX(int chapter) => CourseX0 - ChapterStep * chapter;
@@ -104,18 +103,6 @@ public sealed partial class Main_Menu : Behaviour
         img.sprite = Res.LoadSprite(name);
         img.enabled = img.sprite != null;
     }
-
-    void HideUnbuiltExits()
-    {
-        foreach (var (num, button) in ExitButtons)
-            if (ExitScene(num) is not { } scene || !SceneManager.IsRegistered(scene)) button.SetActive(false);
-        // The book-kind button only opens a choice: with nothing to choose it goes too.
-        if (BookKindButton != null && ExitButtons.TryGetValue(2, out var books) && ExitButtons.TryGetValue(10, out var notes)
-            && !books.activeSelf && !notes.activeSelf)
-            BookKindButton.SetActive(false);
-    }
-
-    public GameObject? BookKindButton;
 
     /// <summary>Completion of a chapter: its three mode totals over the chapter's stars, one decimal.</summary>
     public static string FinishText(int chapter)
@@ -505,9 +492,7 @@ public sealed partial class Main_Menu : Behaviour
 
     public void TapDownButton(int BtnNum)
     {
-        if (MyProcess != Process.Standby) return;
-        // No fade into black for a scene the game does not have.
-        if (ExitScene(BtnNum) is not { } scene || !SceneManager.IsRegistered(scene)) return;
+        if (MyProcess != Process.Standby || ExitScene(BtnNum) == null) return;
         WhichButtonTap = BtnNum;
         ifInMap = false;
         MyProcess = Process.wait;

@@ -366,14 +366,16 @@ public class MapTests : GameTest
     }
 
     [Fact]
-    public void Buttons_of_scenes_the_game_does_not_have_are_hidden_and_do_nothing()
+    public void Every_exit_button_shows_and_leads_to_a_scene_the_game_has()
     {
-        // Without the ranking scene its exit is hidden and refused; exits of scenes the game has stay.
-        SceneManager.Unregister("Scene_Rank");
         var r = OpenMap(1);
         foreach (var (num, button) in Map(r).ExitButtons)
-            Assert.True(button.activeSelf == SceneManager.IsRegistered(Main_Menu.ExitScene(num)!), $"exit {num} ({button.name})");
-        Map(r).TapDownButton(4);
+        {
+            Assert.True(button.activeSelf, $"exit {num} ({button.name})");
+            Assert.True(SceneManager.IsRegistered(Main_Menu.ExitScene(num)!), $"exit {num} leads to {Main_Menu.ExitScene(num)}");
+        }
+        // Exit numbers no button passes do nothing.
+        Map(r).TapDownButton(5);
         r.Advance(0.5);
         Assert.Equal("Scene_Menu", r.Scene!.Name);
         Assert.Equal(Main_Menu.Process.Standby, Map(r).MyProcess);

@@ -45,6 +45,7 @@ public class CommandLineTests : IDisposable
         { "--scene Nope", "no scene named Nope (developer scenes: Dev_Check" },
         { "--screenshot-after soon", "--screenshot-after needs seconds" },
         { "--fullscreen", "unknown option --fullscreen" },
+        { "--layout", "--layout needs a file name" },
     };
 
     [Theory]
@@ -89,7 +90,7 @@ public class CommandLineTests : IDisposable
         var (code, stdout, _) = Game(new[] { "--help" });
         Assert.Equal(0, code);
         foreach (var part in new[] { "--data-dir DIR", "--size WxH", "default 540x960", "--scene NAME", "--screenshot OUT.png",
-                     "--screenshot-after S", "default 2", "--bench", "--measure", "--help", "WORDTRAIL_DATA_DIR", _dir,
+                     "--screenshot-after S", "default 2", "--bench", "--measure", "--layout OUT.txt", "--help", "WORDTRAIL_DATA_DIR", _dir,
                      Path.Combine(AppContext.BaseDirectory, "wordtrail.json"), "DATA-DIR/wordtrail.json", "Dev_Check", "Dev_Gallery" })
             Assert.Contains(part, stdout);
         Assert.False(Directory.Exists(_dir));
