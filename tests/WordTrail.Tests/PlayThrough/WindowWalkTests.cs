@@ -213,7 +213,8 @@ public sealed class WindowWalkTests : IDisposable
         s = WaitFor(x => x.Rects.ContainsKey("StageBtn1") && Is(x, "Main_Menu", "Standby"), "the stage view");
         var stages = Shot("stages");
         Click(s, "StageBtn1");
-        s = WaitFor(x => x.Rects.ContainsKey("BtnStartGame"), "the start menu");
+        // The start menu takes taps once its stars are shown (0.2 s after it opens).
+        s = WaitFor(x => x.Rects.ContainsKey("BtnStartGame") && Is(x, "Main_Menu", "Standby"), "the start menu");
         Click(s, "BtnStartGame");
 
         // Ten questions read off the screen as a player who knows the words: the fourth answered wrong.
