@@ -344,25 +344,15 @@ public sealed partial class Main_Game03 : Behaviour
         if (card < AnswerText.Length) AnswerText[card].text = text;
     }
 
-    /// <summary>
-    /// The pool meaning at <see cref="WrongDataId"/>, or the next one that is neither the right
-    /// meaning nor already on a card: two words of a page can share a meaning, and a second card with
-    /// the right meaning would grade a right pick wrong.
-    /// </summary>
+    /// <summary>The next usable pool meaning from <see cref="WrongDataId"/>; the ones passed over are used up.</summary>
     string NextWrongMeaning(string right, int choice)
     {
         var pool = QuestionData.OtherChineseList;
-        int n = pool.Count;
-        for (int k = 0; k < n; k++)
-        {
-            var m = pool[(WrongDataId + k) % n];
-            bool taken = m == right;
-            for (int j = 1; j < choice && !taken; j++) taken = _shown[(AnswerId + j) % 4] == m;
-            if (taken) continue;
-            WrongDataId += k + 1;
-            return m;
-        }
-        return pool[WrongDataId++ % n];
+        int k = AnswerChoices.Offset(pool, WrongDataId, right, _shown, AnswerId, choice);
+        if (k < 0) return pool[WrongDataId++ % pool.Count];
+        var m = pool[(WrongDataId + k) % pool.Count];
+        WrongDataId += k + 1;
+        return m;
     }
 
     public bool PlayVoice()

@@ -284,30 +284,12 @@ public abstract class QuizFrame : Behaviour
         if (button < AnswerText.Length) AnswerText[button].text = text;
     }
 
-    /// <summary>
-    /// The pool meaning at <see cref="WrongDataId"/>, or, when it reads like the right meaning
-    /// or a choice already set, the next one in the pool that does not (wrapping round). Books and notes
-    /// draw their pool with replacement, and missions can share a meaning, so a plain draw could offer the
-    /// right meaning twice and grade a right pick wrong. A pool without any other meaning keeps the duplicate.
-    /// </summary>
+    /// <summary>The pool meaning at <see cref="WrongDataId"/>, or the next usable one; a pool without one keeps the duplicate.</summary>
     string DistinctWrongMeaning(string right, int choice)
     {
         var pool = QuestionData.OtherChineseList;
-        int n = pool.Count;
-        for (int k = 0; k < n; k++)
-        {
-            var m = pool[(WrongDataId + k) % n];
-            if (!Taken(m, right, choice)) return m;
-        }
-        return pool[WrongDataId % n];
-    }
-
-    bool Taken(string meaning, string right, int choice)
-    {
-        if (meaning == right) return true;
-        for (int j = 1; j < choice; j++)
-            if (_shown[(AnswerId + j) % 4] == meaning) return true;
-        return false;
+        int k = AnswerChoices.Offset(pool, WrongDataId, right, _shown, AnswerId, choice);
+        return pool[(WrongDataId + Math.Max(k, 0)) % pool.Count];
     }
 
     /// <summary>Whether the word's voice plays now (the meaning quiz: while the question shows the English word).</summary>
