@@ -13,6 +13,10 @@ public abstract class BookScene : Behaviour
 
     public Process MyProcess = Process.Ready;
 
+    // The three scenes' palette: the list's paper and the dimmer behind a dialog.
+    protected static readonly Color Cream = new(1f, 0.97f, 0.9f, 0.96f);
+    protected static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+
     // Scene links.
     public AudioSource? EffectSource, MusicSource, VoiceSource;
     public UI_BlackFadeInOut? MyFade;

@@ -5,8 +5,6 @@ namespace WordTrail;
 
 public partial class Main_CustomWord
 {
-    static readonly Color Cream = new(1f, 0.97f, 0.9f, 0.96f);
-    static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     static readonly Color Locked = new(0.5f, 0.5f, 0.5f, 1f);
 
     public static void Build(Scene scene)

@@ -5,9 +5,7 @@ namespace WordTrail;
 
 public partial class Main_UserWord
 {
-    static readonly Color Cream = new(1f, 0.97f, 0.9f, 0.96f);
     static readonly Color Card = new(1f, 0.93f, 0.8f, 1f);
-    static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
 
     public static void Build(Scene scene)
     {
