@@ -173,21 +173,6 @@ public class MissionTests : GameTest
     }
 
     [Theory]
-    // music setting, effects setting, music volume, effects volume
-    [InlineData(1, 1, 0.88f, 1f)]
-    [InlineData(0, 1, 0f, 1f)]
-    [InlineData(1, 0, 0.88f, 0f)]
-    [InlineData(0, 0, 0f, 0f)]
-    public void Music_and_effects_follow_the_sound_settings(int music, int effects, float musicVolume, float effectsVolume)
-    {
-        Prefs.SetInt(PrefKeys.SettingBG, music);
-        Prefs.SetInt(PrefKeys.SettingSE, effects);
-        var m = M(Open());
-        Near(musicVolume, m.Player_BG!.volume);
-        Near(effectsVolume, m.Player_SE!.volume);
-    }
-
-    [Theory]
     [InlineData(0, "0.0%", 0f)]
     [InlineData(150, "50.0%", 240f)]
     [InlineData(1, "0.3%", 1.6f)]

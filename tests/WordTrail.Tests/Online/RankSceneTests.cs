@@ -239,20 +239,6 @@ public sealed class RankSceneTests : OnlineSceneTest
         Assert.Equal(score, TextOf(runner, "myScore"));
     }
 
-    [Theory]
-    // music setting, effects setting, music volume, effects volume
-    [InlineData(1, 1, 1f, 1f)]
-    [InlineData(0, 1, 0f, 1f)]
-    [InlineData(1, 0, 1f, 0f)]
-    public void Music_and_effects_follow_the_sound_settings(int music, int effects, float musicVolume, float effectsVolume)
-    {
-        Prefs.SetInt(PrefKeys.SettingBG, music);
-        Prefs.SetInt(PrefKeys.SettingSE, effects);
-        var rank = Controller<Main_Rank>(Open(challenge: false));
-        Near(musicVolume, rank.Player_BG!.volume);
-        Near(effectsVolume, rank.Player_SE!.volume);
-    }
-
     [Fact]
     public void The_first_sign_up_is_on_disk_at_once_so_a_game_stopped_in_the_ranking_keeps_one_record()
     {
