@@ -315,6 +315,37 @@ public class DailyTests : GameTest
         Assert.Equal(kinds, T(r).Kinds);
     }
 
+    [Theory]
+    // the order in which the three task rewards are taken
+    [InlineData(1, 2, 3)]
+    [InlineData(3, 2, 1)]
+    public void The_all_clear_reward_stays_dead_until_all_three_task_rewards_are_taken(int first, int second, int third)
+    {
+        Prefs.SetInt(PrefKeys.NewMissionNum(1), 1);
+        Prefs.SetInt(PrefKeys.NewMissionNum(2), 2);
+        Prefs.SetInt(PrefKeys.NewMissionNum(3), 3);
+        UI_DayMission.PlayMode1 = UI_DayMission.PlayMode2 = UI_DayMission.PlayMode3 = true;
+        var r = Open();
+        bool AllClearLive() => r.Find("BtnReward4").GetComponent<Button>()!.interactable;
+        r.Tap("BtnDayMission");
+        int coins = 0;
+        foreach (int task in new[] { first, second })
+        {
+            r.Tap("BtnReward" + task);
+            coins += 300;
+            r.Advance(2);
+            Assert.False(AllClearLive());
+            r.Tap("BtnReward4");
+            Assert.Equal(coins, Prefs.GetInt(PrefKeys.Money));
+            Assert.Equal(0, Prefs.GetInt(PrefKeys.MissionClear(4)));
+        }
+        r.Tap("BtnReward" + third);
+        r.Advance(2);
+        Assert.True(AllClearLive());
+        r.Tap("BtnReward4");
+        Assert.Equal(900 + 1000, Prefs.GetInt(PrefKeys.Money));
+    }
+
     [Fact]
     public void The_task_texts_and_message_follow_the_script()
     {

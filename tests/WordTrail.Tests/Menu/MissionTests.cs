@@ -156,6 +156,7 @@ public class MissionTests : GameTest
     [Theory]
     // stored stars, picture shown
     [InlineData(0, "UI/Stars/Star_0")]
+    [InlineData(1, "UI/Stars/Star_1")]
     [InlineData(2, "UI/Stars/Star_2")]
     [InlineData(3, "UI/Stars/Star_3")]
     [InlineData(7, "UI/Stars/Star_3")]
@@ -167,8 +168,8 @@ public class MissionTests : GameTest
         var r = OpenList();
         Assert.Equal(sprite, M(r).Buttons[0].StageStar!.sprite!.Name);
         r.Tap("MissionBtn1");
-        Assert.Equal(Math.Clamp(stars, 0, 3) >= 3, r.Find("MenuStar3").activeSelf);
-        Assert.Equal(Math.Clamp(stars, 0, 3) >= 1, r.Find("MenuStar1").activeSelf);
+        int s = Math.Clamp(stars, 0, 3);
+        Assert.Equal(new[] { s >= 1, s >= 2, s >= 3 }, new[] { r.Find("MenuStar1").activeSelf, r.Find("MenuStar2").activeSelf, r.Find("MenuStar3").activeSelf });
     }
 
     [Theory]

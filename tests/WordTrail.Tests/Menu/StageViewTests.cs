@@ -49,7 +49,12 @@ public class StageViewTests : GameTest
     [InlineData(1, 1, 1, 1, 1, false)]
     [InlineData(1, 20, 1, 20, 20, false)]
     [InlineData(2, 21, 2, 1, 1, false)]
+    [InlineData(1, 40, 2, 20, 20, false)]
+    [InlineData(2, 41, 3, 1, 1, false)]
     [InlineData(4, 45, 3, 5, 5, false)]
+    [InlineData(1, 60, 3, 20, 20, false)]
+    [InlineData(4, 61, 4, 1, 1, false)]
+    [InlineData(2, 80, 4, 20, 20, false)]
     [InlineData(1, 81, 5, 1, 1, false)]
     [InlineData(2, 100, 5, 20, 20, false)]
     public void The_view_opens_on_the_page_of_the_last_open_stage(int mode, int last, int page, int open, int marker, bool challenge)
@@ -81,6 +86,105 @@ public class StageViewTests : GameTest
         }
         // Nothing is hidden on a chapter of 100.
         Assert.All(m.StageBtns, b => Assert.True(b.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void The_next_page_arrow_walks_every_page_each_with_its_own_stage_numbers_stars_and_starts()
+    {
+        // Stars that differ from stage to stage: 1 + s mod 3; stages 1 to 95 open.
+        Prefs.SetInt(PrefKeys.LastStage(3, 1), 95);
+        for (int s = 1; s < 95; s++) Prefs.SetInt(PrefKeys.Star(3, 1, s), 1 + s % 3);
+        // The stage played last is on page 1.
+        GameData.UserFinalStage = 2;
+        var r = OpenStages(3);
+        var m = Map(r);
+        for (int page = 1; page <= 5; page++)
+        {
+            if (page > 1)
+            {
+                r.Backend.Snd.Played.Clear();
+                r.Tap("PageBtnR");
+                Assert.Contains("Sound/Scene/flip", r.Backend.Snd.Played);
+            }
+            Assert.Equal(page, m.PAGE);
+            Assert.Equal($"{page}/5", m.PageText!.text);
+            for (int n = 1; n <= 20; n++)
+            {
+                int stage = (page - 1) * 20 + n;
+                Assert.Equal(stage, Btn(r, n).StageNumber!.intValue);
+                Assert.Equal(stage <= 95, Btn(r, n).SButton!.interactable);
+                Assert.Equal($"UI/Stars/Star_{(stage < 95 ? 1 + stage % 3 : 0)}", Btn(r, n).StageStar!.sprite!.Name);
+            }
+        }
+        // On the last page the arrow is off and its handler turns no further.
+        Assert.False(m.PageBtnR!.interactable);
+        r.Advance(0.25);
+        m.TapPageBtnR();
+        Assert.Equal(5, m.PAGE);
+        Assert.Equal(81, Btn(r, 1).StageNumber!.intValue);
+
+        // Back on page 3 a button starts its own stage.
+        r.Tap("PageBtnL");
+        r.Tap("PageBtnL");
+        Assert.Equal(3, m.PAGE);
+        r.Advance(0.25);
+        r.Tap("StageBtn7");
+        Assert.Equal(47, GameData.Stage);
+        Assert.Equal("47", m.MenuStage!.text);
+        r.Advance(0.25);
+        Assert.Equal(new[] { true, true, true }, new[] { m.MenuStar1!.activeSelf, m.MenuStar2!.activeSelf, m.MenuStar3!.activeSelf });
+    }
+
+    [Fact]
+    public void In_chapter_0_the_next_page_arrow_stops_at_page_4()
+    {
+        Progress(0, 1, 70);
+        GameData.UserFinalStage = 50;
+        var r = OpenStages(0);
+        var m = Map(r);
+        Assert.Equal(3, m.PAGE);
+        r.Tap("PageBtnR");
+        Assert.Equal(4, m.PAGE);
+        Assert.Equal(70, Btn(r, 10).StageNumber!.intValue);
+        Assert.False(m.PageBtnR!.interactable);
+        r.Advance(0.25);
+        m.TapPageBtnR();
+        Assert.Equal(4, m.PAGE);
+        Assert.Equal("4/4", m.PageText!.text);
+    }
+
+    [Theory]
+    // chapter, meaning-quiz stars of the chapter, percent shown
+    [InlineData(0, 105, "50%")]
+    [InlineData(0, 210, "100%")]
+    [InlineData(1, 150, "50%")]
+    [InlineData(6, 299, "100%")]
+    [InlineData(6, 1, "0%")]
+    public void Completion_is_the_whole_percent_of_210_stars_in_chapter_0_and_300_elsewhere(int chapter, int stars, string shown)
+    {
+        // Stages of three stars, the last one takes what is left; the totals recounted from the keys.
+        for (int s = 1; stars > 0; s++, stars -= 3) Prefs.SetInt(PrefKeys.Star(chapter, 1, s), Math.Min(3, stars));
+        CountAllScore.CountAllMode1();
+        var r = OpenStages(chapter);
+        Assert.Equal(shown, Map(r).ModeCompNum1!.text);
+        Assert.Equal("0%", Map(r).ModeCompNum2!.text);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_start_menu_shows_as_many_stars_as_the_stage_has(int stars)
+    {
+        Progress(4, 1, 30);
+        Prefs.SetInt(PrefKeys.Star(4, 1, 26), stars);
+        var r = OpenStages(4);
+        var m = Map(r);
+        r.Tap("StageBtn6");
+        r.Advance(0.25);
+        Assert.True(m.StarView!.activeSelf);
+        Assert.Equal(new[] { stars >= 1, stars >= 2, stars >= 3 }, new[] { m.MenuStar1!.activeSelf, m.MenuStar2!.activeSelf, m.MenuStar3!.activeSelf });
     }
 
     [Fact]

@@ -115,6 +115,8 @@ public abstract class BackendContract : GameTest
         { "Face", "36" }, { "Face", "-1" }, { "Name", "\"" + new string('a', 27) + "\"" }, { "Name", "\"\"" },
         { "Name", "\"a\\u0007b\"" }, { "Star", "-1" }, { "Star", "2.5" }, { "Star", "\"x\"" }, { "Limit4", "2147483648" },
         { "Unknown", "1" },
+        // The edges of the control characters the rules keep out of names.
+        { "Name", "\"a\\u001fb\"" }, { "Name", "\"a\\u007fb\"" }, { "Name", "\"a\\u009fb\"" },
     };
 
     [SkippableTheory]
@@ -141,6 +143,17 @@ public abstract class BackendContract : GameTest
         var r = Rank(a, new string('字', 26), int.MaxValue, limit4: int.MaxValue, face: 35);
         Done(a.Save(r));
         Assert.True(BackendRecord.IsId(r.ObjectId));
+    }
+
+    [SkippableTheory]
+    [InlineData("Cat Lover")]
+    [InlineData("貓 咪")]
+    [InlineData("~a\u00a0b")]
+    public void Names_with_spaces_and_other_printable_characters_are_taken(string name)
+    {
+        var a = Device("A");
+        var saved = Done(a.Save(Rank(a, name, Base + 1)));
+        Assert.Equal(name, Done(Device("B").Get("NewRank", saved.ObjectId!)).GetString("Name"));
     }
 
     [SkippableFact]

@@ -282,6 +282,28 @@ public sealed class ProfileSceneTests : OnlineSceneTest
         Assert.Equal(1, Backend.Requests);
     }
 
+    [Fact]
+    public void An_upload_whose_lock_cannot_be_saved_fails_and_keeps_the_old_key_and_no_lock()
+    {
+        Prefs.Open();
+        Prefs.SetString(PrefKeys.RoleName, "測試貓");
+        Prefs.SetString(PrefKeys.CloudID, "OLDKEY0000000");
+        Assert.True(Prefs.Save());
+        string before = File.ReadAllText(DataPath(Prefs.FileName));
+        var r = Open();
+        // The server takes the upload; the disk then refuses the preference file.
+        AtomicFile.BeforeRename = tmp => { if (tmp.Contains(Prefs.FileName)) throw new IOException("disk full"); };
+        StartUpload(r);
+        r.Advance(3.0);
+        Assert.Equal("轉移失敗!", TextOf(r, "CloudUploadProgressText"));
+        Assert.Equal("OLDKEY0000000", Prefs.GetString(PrefKeys.CloudID));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.CloudDataLock));
+        r.Advance(4.1);
+        Assert.Equal("Scene_Menu", SceneManager.Current!.Name);
+        Assert.Equal(before, File.ReadAllText(DataPath(Prefs.FileName)));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.CloudDataLock));
+    }
+
     [Theory]
     [InlineData("down")]
     [InlineData("refused")]

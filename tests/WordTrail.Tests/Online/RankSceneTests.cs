@@ -221,6 +221,41 @@ public sealed class RankSceneTests : OnlineSceneTest
         Assert.False(Prefs.HasKey(PrefKeys.PLayerLimitRankNumber));
     }
 
+    [Theory]
+    // ranking, own rank, own score
+    [InlineData(true, "2", "30")]
+    [InlineData(false, "3", "100")]
+    public void The_own_rank_counts_the_players_ahead_in_the_rankings_own_score(bool challenge, string rank, string score)
+    {
+        // A best level and a star count that place the player differently.
+        Prefs.SetInt(PrefKeys.LimitLevel4, 30);
+        Prefs.SetInt(PrefKeys.StarRace, 100);
+        OtherPlayer("ahead in levels", star: 10, limit4: 50);
+        OtherPlayer("ahead in stars", star: 200, limit4: 20);
+        OtherPlayer("also in stars", star: 150, limit4: 30);
+        var runner = Open(challenge);
+        runner.Advance(0.5);
+        Assert.Equal(rank, TextOf(runner, "myNum"));
+        Assert.Equal(score, TextOf(runner, "myScore"));
+    }
+
+    [Fact]
+    public void The_first_sign_up_is_on_disk_at_once_so_a_game_stopped_in_the_ranking_keeps_one_record()
+    {
+        Prefs.Open();
+        Prefs.SetString(PrefKeys.RoleName, "測試貓");
+        var runner = Open(challenge: false);
+        runner.Advance(0.5);
+        string id = Prefs.GetString(PrefKeys.ParseRankID2020);
+        Assert.True(BackendRecord.IsId(id));
+        // The game ends here without a scene load or quit; the next start reads the file.
+        Prefs.Open();
+        Assert.Equal(id, Prefs.GetString(PrefKeys.ParseRankID2020));
+        runner.Load("Scene_Rank");
+        runner.Advance(0.5);
+        Assert.Equal(1, StoredCount());
+    }
+
     [Fact]
     public void Players_tied_at_the_top_all_see_rank_1_and_are_numbered_in_the_backends_order()
     {

@@ -98,6 +98,40 @@ public sealed class TitleTransferTests : OnlineSceneTest
         return BackendTask<BackendRecord>.FromResult(a);
     }
 
+    [Theory]
+    [InlineData("journal blocked")]
+    [InlineData("writes refused")]
+    public void An_import_whose_commit_fails_says_so_and_no_file_or_value_of_the_player_changes(string how)
+    {
+        Prefs.Open();
+        Prefs.SetString(PrefKeys.RoleName, "原本的");
+        Prefs.SetInt(PrefKeys.Money, 70);
+        Assert.True(Prefs.Save());
+        UserWordData1.AddUserWordData1("kept", "留", "");
+        Assert.True(UserWordData1.SaveData());
+        if (how == "journal blocked") File.WriteAllText(DataPath(FileJournal.FolderName), "in the way");
+        var files = WordStores.FileNames.Append(Prefs.FileName).Append(FileJournal.FolderName).ToArray();
+        Dictionary<string, string> Files() =>
+            files.ToDictionary(f => f, f => File.Exists(DataPath(f)) ? File.ReadAllText(DataPath(f)) : Directory.Exists(DataPath(f)) ? "(folder)" : "(none)");
+        var before = Files();
+        Backend.OnCall = (_, _) => Answer("ok", TransferFixture.Record("新的", money: 500));
+        var r = KeyEntry();
+        // The data folder takes no new file from here on.
+        if (how == "writes refused") AtomicFile.BeforeRename = _ => throw new IOException("read-only");
+        r.Type("ABCD-EFGH-JKMNP");
+        r.Tap("BtnDownload");
+        r.Advance(1.0);
+        Assert.Equal("資料寫入失敗，未做任何變更", TextOf(r, "DownloadResult"));
+        r.Advance(3.5);
+        Assert.Equal("Scene_Title", SceneManager.Current!.Name);
+        Assert.False(r.Find("CloudDownView").activeSelf);
+        Assert.Equal(CloudData.Process.Standby, Controller<CloudData>(r).MyProcess);
+        AtomicFile.BeforeRename = null;
+        Assert.Equal(before, Files());
+        Assert.Equal(("原本的", 70), (Prefs.GetString(PrefKeys.RoleName), Prefs.GetInt(PrefKeys.Money)));
+        Assert.Equal(new[] { "kept" }, UserWordData1.UserWord1.EnglishList);
+    }
+
     [Fact]
     public void A_slow_download_counts_up_to_39_and_an_answer_that_never_comes_is_a_failure()
     {

@@ -52,6 +52,13 @@ public class CustomWordTests : BookSceneTest
         Assert.All(c.WordObjs.Skip(shown), r => Assert.False(r.gameObject.activeSelf));
         Assert.Equal(8300f - 200f * (40 - shown), c.WordLibContent!.size.Y);
         Assert.Equal(usable, string.Concat(c.PageBtns.Skip(1).Select(b => b.interactable ? '1' : '0')));
+        // A page button and its label look what they are: lit when usable, dimmed when not.
+        for (int p = 2; p <= 5; p++)
+        {
+            var look = usable[p - 2] == '1' ? c.ColorActiveON : c.ColorActiveOFF;
+            Near(look, c.PageBtns[p - 1].GetComponent<Image>()!.color);
+            Near(look, Obj($"Page{p}Btn/BtnText{p}").GetComponent<Text>()!.color);
+        }
         Assert.Equal(BookPages.MarkerX[page - 1], c.ON!.localPosition.X);
         Assert.Equal($"{words}/200", TextOf("WordCountText"));
     }
@@ -203,6 +210,69 @@ public class CustomWordTests : BookSceneTest
         }
         Runner.Advance(0.85);
         Assert.False(Shown("WordFunMessageView"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_word_moves_into_any_bought_user_book_and_is_in_that_books_file(int target)
+    {
+        Prefs.SetInt(PrefKeys.HowManyBookBuy, 4);
+        Book(1, "cat", "dog");
+        var c = Open();
+        Runner.Tap("Word0");
+        Runner.Tap("MoveBtn");
+        Runner.Tap("MoveToBookBtn" + target);
+        Assert.Equal("移動單字成功 !", c.WordFunMessage!.text);
+        // Read back from the files: the word with its meaning in the chosen book only, gone from the marked words.
+        foreach (var store in WordStores.All.Take(6)) { store.ClearRecord(); store.LoadData(); }
+        for (int t = 1; t <= 4; t++)
+        {
+            var book = WordStores.Book(t + 2)!;
+            Assert.Equal(t == target ? new[] { "dog" } : Array.Empty<string>(), book.EnglishList);
+            Assert.Equal(t == target ? new[] { "義dog" } : Array.Empty<string>(), book.ChineseList);
+        }
+        Assert.Equal(new[] { "cat" }, CustomWordData.CustomWord.EnglishList);
+    }
+
+    [Theory]
+    // the word deleted in A-to-Z order: first, middle, last of the sorted list
+    [InlineData("apple")]
+    [InlineData("cat")]
+    [InlineData("zebra")]
+    public void A_delete_in_A_to_Z_order_takes_that_word_off_the_list(string word)
+    {
+        Book(1, "cat", "zebra", "apple");
+        var c = Open();
+        Runner.Tap("BtnSortABC");
+        var sorted = new List<string> { "apple", "cat", "zebra" };
+        Assert.Equal(sorted, c.WordObjs.Where(r => r.gameObject.activeSelf).Select(r => r.Word));
+        Runner.Tap($"Word{sorted.IndexOf(word)}/Del");
+        sorted.Remove(word);
+        Assert.Equal(sorted, c.WordObjs.Where(r => r.gameObject.activeSelf).Select(r => r.Word));
+        Assert.DoesNotContain(word, CustomWordData.CustomWord.EnglishList);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_shelf_labels_and_fill_counts_of_every_bought_user_book_show(int bought)
+    {
+        Prefs.SetInt(PrefKeys.HowManyBookBuy, bought);
+        for (int k = 1; k <= 4; k++) Book(k + 2, k);
+        Open(0);
+        string[] fills = { "bookWordNumC", "bookWordNumD", "bookWordNumE", "bookWordNumF" };
+        for (int k = 1; k <= 4; k++)
+        {
+            Assert.Equal(k <= bought, Shown("BookName" + (k + 2)));
+            Assert.Equal(k <= bought, Shown(fills[k - 1]));
+            if (k <= bought) Assert.Equal($"{k}/200", TextOf(fills[k - 1]));
+        }
     }
 
     [Fact]
