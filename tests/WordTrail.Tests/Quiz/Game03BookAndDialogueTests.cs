@@ -199,7 +199,7 @@ public class Game03DamagedListTests : Game03Fixture
         ToQuestion(8);
         G.QuestionProgress = 100;
         G.OnAnswerBtn(G.AnswerId);
-        Until(() => G.MyProcess == Main_Game03.Process.Standby, 5, "the game-over view");
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, "the game-over view", 5);
         Assert.True(Log.Contains("no usable word list for progress 100"));
         Assert.False(Active("ContinueButton") || Active("AddWordBtn") || Active("ADWrongBtn"));
         Assert.Equal(990, G.money);
@@ -210,7 +210,7 @@ public class Game03DamagedListTests : Game03Fixture
     public void With_no_usable_list_the_run_ends_at_the_game_over_view_without_a_continue()
     {
         OpenWithLists((m, s, write) => write(Lines(35, "few")));   // 20 questions but only 15 pool meanings
-        Until(() => G.MyProcess == Main_Game03.Process.Standby, 10, "the game-over view");
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, "the game-over view", 10);
         Assert.True(Log.Contains("no usable word list for progress 0"));
         Assert.False(Active("ContinueButton"));
         Assert.False(Active("AddWordBtn"));

@@ -30,10 +30,10 @@ public class Game03RunTests : Game03Fixture
         R.Advance(0.95);   // 1.1 s: halfway through less the first 0.1 s
         Near(1f - 1.0f / 2f, black.DrawnAlpha, 0.03f);
         Assert.True(R.Backend.Gfx.Zoom > 1.6f, "the view starts zoomed in");
-        Until(() => !black.gameObject.activeSelf, 1, "the black picture hiding");
+        Until(() => !black.gameObject.activeSelf, "the black picture hiding", 1);
         Near(1.8f, (float)Clock.PreciseRealTime, 0.05f);
         double zoomStart = Clock.PreciseRealTime;
-        Until(() => G.Cat!.activeSelf, 2, "the end of the zoom");
+        Until(() => G.Cat!.activeSelf, "the end of the zoom", 2);
         double zoom = Clock.PreciseRealTime - zoomStart;
         Assert.InRange(zoom, 0.45, 0.6);
         Assert.InRange(cam.transform.localPosition.Y, -4f, 0f);
@@ -75,7 +75,7 @@ public class Game03RunTests : Game03Fixture
         OpenAtQuestion();
         Assert.Equal("7.0", TextOf("TimeText"));
         double open = Clock.PreciseRealTime;
-        Until(() => G.isPlayNoTime, 5, "the warning");
+        Until(() => G.isPlayNoTime, "the warning", 5);
         Near(4f / 1.2f, (float)(Clock.PreciseRealTime - open), 0.05f);
         Assert.True(G.Cats[7].activeSelf);
         Assert.False(Active("CatDialog"));   // the bubble does not change
@@ -87,7 +87,7 @@ public class Game03RunTests : Game03Fixture
         Assert.Equal(-1, G.selectId);
         Assert.Equal(-1, G.AnsResult);
         Assert.Single(R.Backend.Snd.Played, n => n.EndsWith("SE_NoTime"));
-        Until(() => G.MyProcess == Main_Game03.Process.Standby, 4, "game over");
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, "game over", 4);
     }
 
     [Theory]
@@ -136,7 +136,7 @@ public class Game03RunTests : Game03Fixture
         Assert.Equal(Main_Game03.Process.wait, G.MyProcess);
         Assert.True(G.AnsResult > 0);
         Assert.True(Active("UI_Correct") && Active("Description"));
-        Until(() => G.AnswerBtn[0].GetComponent<Image>()!.sprite == G.PokerBack, 1.5, "the flip to the backs");
+        Until(() => G.AnswerBtn[0].GetComponent<Image>()!.sprite == G.PokerBack, "the flip to the backs", 1.5);
         Assert.False(G.AnswerText[0].gameObject.activeSelf);
         ToQuestion(3);
         Assert.Equal("2", TextOf("LevelNum"));
@@ -205,7 +205,7 @@ public class Game03RunTests : Game03Fixture
         OpenAtQuestion();
         SetProgress(20);
         G.OnAnswerBtn(G.AnswerId);
-        Until(() => Active("BreakTimeView"), 3, "the break view");
+        Until(() => Active("BreakTimeView"), "the break view", 3);
         Assert.Equal(1, G.BreakTimeNum);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.BreakTimeNum));
         Assert.True(Log.Contains("BreakTimeNum=1"));
@@ -227,7 +227,7 @@ public class Game03RunTests : Game03Fixture
         OpenAtQuestion();
         SetProgress(20);
         G.OnAnswerBtn(G.AnswerId);
-        Until(() => Active("BreakTimeView"), 3, "the break view");
+        Until(() => Active("BreakTimeView"), "the break view", 3);
         Assert.Equal(3, Prefs.GetInt(PrefKeys.BreakTimeNum));
         Assert.False(Log.Contains("BreakTimeNum="));
     }
@@ -245,7 +245,7 @@ public class Game03RunTests : Game03Fixture
             GameRandom.Seed(seed);
             SetProgress(progress);
             G.OnAnswerBtn(G.AnswerId);
-            Until(() => G.QuestionNum == 0 || Active("BreakTimeView"), 3, "the level change");
+            Until(() => G.QuestionNum == 0 || Active("BreakTimeView"), "the level change", 3);
             Assert.InRange(G.TempMainNum, lo, hi);
             Assert.InRange(G.TempSubNum, 1, 5);
             Assert.Equal(G.TempMainNum, G.QuestMainLevel);
@@ -299,7 +299,7 @@ public class Game03RunTests : Game03Fixture
         R.Tap("AnswerBtn" + WrongCard);
         Assert.Equal(-1, G.AnsResult);
         Assert.True(Active("UI_Wrong"));
-        Until(() => G.MyProcess == Main_Game03.Process.Standby, 4, "the game-over view");
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, "the game-over view", 4);
         Assert.Contains("Sound/SE/SE_ChallengeNo", R.Backend.Snd.Played);
         Assert.Equal(0, G.money);
         Assert.Equal("0", TextOf("MoneyText"));

@@ -38,13 +38,6 @@ public class ListeningQuizTests : GameTest
         return r;
     }
 
-    double Until(Func<bool> done, double limit = 20)
-    {
-        double start = Clock.PreciseTime;
-        while (!done() && Clock.PreciseTime - start < limit) Runner.Frame();
-        return Clock.PreciseTime - start;
-    }
-
     bool Active(string name) => Runner.Find(name).activeInHierarchy;
 
     int Voiced() => Runner.Backend.Snd.Played.Count(n => n.StartsWith(Voices.VoicePrefix, StringComparison.Ordinal));
@@ -53,12 +46,6 @@ public class ListeningQuizTests : GameTest
     bool Shows(string word) => Runner.Scene!.AllObjects().Any(go =>
         go.activeInHierarchy && go.GetComponent<Text>() is { } t && t.text.Contains(word, StringComparison.Ordinal)
         && MathF.Abs(go.transform.lossyScale.X * go.transform.lossyScale.Y) > 0.01f);
-
-    static void FillBook(int count)
-    {
-        Main_CustomWord.CurBookNum = 1;
-        for (int i = 0; i < count; i++) WordStore.Add(WordStores.Book(1)!, "listen" + i, "聽" + i, "說明" + i);
-    }
 
     // ---- intro and the hidden word ----
 

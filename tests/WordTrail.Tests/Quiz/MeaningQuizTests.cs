@@ -28,26 +28,9 @@ public class MeaningQuizTests : GameTest
         return r;
     }
 
-    /// <summary>Game time until the quiz reaches the state (or the limit).</summary>
-    double Until(Func<bool> done, double limit = 20)
-    {
-        double start = Clock.PreciseTime;
-        while (!done() && Clock.PreciseTime - start < limit) Runner.Frame();
-        return Clock.PreciseTime - start;
-    }
-
     bool Active(string name) => Runner.Find(name).activeInHierarchy;
 
     int Played(string clip) => Runner.Backend.Snd.Played.Count(n => n.EndsWith("/" + clip, StringComparison.Ordinal));
-
-    /// <summary>A book (1 to 6) or note (7 with a note number) filled with <paramref name="count"/> distinct words.</summary>
-    static void FillBook(int count, int book = 1, int note = 0)
-    {
-        Main_CustomWord.CurBookNum = book;
-        Main_UserWord.BookNumber = note;
-        var store = book == 7 ? WordStores.Note(note)! : WordStores.Book(book)!;
-        for (int i = 0; i < count; i++) WordStore.Add(store, "word" + i, "意思" + i, "說明" + i);
-    }
 
     // ---- intro and timing ----
 

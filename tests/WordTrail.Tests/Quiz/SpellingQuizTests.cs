@@ -29,13 +29,6 @@ public class SpellingQuizTests : GameTest
         return r;
     }
 
-    double Until(Func<bool> done, double limit = 20)
-    {
-        double start = Clock.PreciseTime;
-        while (!done() && Clock.PreciseTime - start < limit) Runner.Frame();
-        return Clock.PreciseTime - start;
-    }
-
     bool Active(string name) => Runner.Find(name).activeInHierarchy;
 
     /// <summary>A word-book test (context 7) of these words, asked in a random order.</summary>
