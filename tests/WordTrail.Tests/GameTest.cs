@@ -141,6 +141,14 @@ public abstract class GameTest : IDisposable
         for (int i = 0; i < count; i++) WordStore.Add(record, prefix + i, "意思" + i, "說明" + i);
     }
 
+    /// <summary>Every word voice is a short clip (0.1 s), so voices play and can be counted.</summary>
+    protected void InstallVoices()
+    {
+        var wav = Path.Combine(TempRoot, "voice.wav");
+        File.WriteAllBytes(wav, Wav.Encode(new short[2205], 22050));
+        Res.GeneratedAudio = name => name.StartsWith(Voices.VoicePrefix, StringComparison.Ordinal) ? wav : null;
+    }
+
     /// <summary>Every static of the game state back to what a fresh start has.</summary>
     protected static void ResetGameState()
     {

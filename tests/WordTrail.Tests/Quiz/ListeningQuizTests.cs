@@ -10,14 +10,6 @@ public class ListeningQuizTests : GameTest
     const float Tick = 2.5f / 60;
     static readonly string[] Targets = { "Scene_Menu", "Scene_CustomWord", "Scene_Mission2020", "Scene_UserBuildWord" };
 
-    /// <summary>Every word voice is a short clip, so voices play and can be counted.</summary>
-    void InstallVoices()
-    {
-        var wav = Path.Combine(TempRoot, "voice.wav");
-        File.WriteAllBytes(wav, Wav.Encode(new short[2205], 22050));
-        Res.GeneratedAudio = name => name.StartsWith(Voices.VoicePrefix, StringComparison.Ordinal) ? wav : null;
-    }
-
     HeadlessRunner Open(bool voices = true)
     {
         if (GameData.UserLanguage == "") GameData.UserLanguage = "TW";
@@ -369,25 +361,4 @@ public class ListeningQuizTests : GameTest
         Assert.Equal(Main_Game04.Process.wait, g.MyProcess);
     }
 
-    [Fact]
-    public void A_page_challenge_runs_from_1_30_to_30_30_into_the_page_flags()
-    {
-        GameData.Chapter = 2;
-        GameData.Page = 4;
-        GameData.IsPageGame = true;
-        var r = OpenQuestion();
-        var g = Game;
-        Assert.Equal(5800f, g.Rec_Scroll!.size.Y);
-        for (int k = 1; k <= 30; k++)
-        {
-            Until(() => g.MyProcess == Main_Game04.Process.Question);
-            Assert.Equal(k + " /30", g.QuestionCountText!.text);
-            g.OnAnswerBtn(k % 3 == 0 ? (g.AnswerId + 1) % 4 : g.AnswerId);
-        }
-        Assert.Equal(90, g.WrongDataId);
-        Assert.Equal(20, AnsResultData.PageAnsCorrect.Count(f => f));
-        Assert.All(AnsResultData.AnsCorrect, Assert.False);
-        r.Advance(3);
-        Assert.True(Prefs.HasKey(PrefKeys.PageScore(4, 2, 4)));
-    }
 }

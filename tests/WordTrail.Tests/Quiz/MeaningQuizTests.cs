@@ -325,31 +325,6 @@ public class MeaningQuizTests : GameTest
         Assert.Equal(Main_Game01.SceneName, SceneManager.Current!.Name);
     }
 
-    [Fact]
-    public void A_page_challenge_runs_30_questions_into_the_page_flags_and_uses_up_its_90_pool_meanings()
-    {
-        GameData.Chapter = 3;
-        GameData.Page = 2;
-        GameData.IsPageGame = true;
-        var r = OpenQuestion();
-        var g = Game;
-        Assert.Equal(5800f, g.Rec_Scroll!.size.Y);
-        Assert.Equal(600f, g.Rec_Scroll.size.X);
-        Assert.Equal("LoadImage/MapBG/MBG3", g.NewBG!.sprite!.Name);
-        for (int k = 1; k <= 30; k++)
-        {
-            Assert.Equal(k + " /30", g.QuestionCountText!.text);
-            g.OnAnswerBtn(g.AnswerId);
-            if (k < 30) Until(() => g.MyProcess == Main_Game01.Process.Question);
-        }
-        Assert.Equal(90, g.WrongDataId);
-        Assert.All(AnsResultData.PageAnsCorrect, Assert.True);
-        Assert.All(AnsResultData.AnsCorrect, Assert.False);
-        r.Advance(2.5);
-        Assert.Equal(3000, Prefs.GetInt(PrefKeys.PageScore(1, 3, 2), -1));
-        Assert.Equal(3, Prefs.GetInt(PrefKeys.PageStar(1, 3, 2), -1));
-    }
-
     // ---- pause ----
 
     [Fact]

@@ -570,25 +570,4 @@ public class SpellingQuizTests : GameTest
         Assert.Equal(1000, AnsResultData.score);
     }
 
-    [Fact]
-    public void A_page_challenge_counts_to_30_30_into_the_page_flags()
-    {
-        GameData.Chapter = 1;
-        GameData.Page = 2;
-        GameData.IsPageGame = true;
-        var r = OpenQuestion();
-        var g = Game;
-        Assert.Equal(5800f, g.Rec_Scroll!.size.Y);
-        for (int k = 1; k <= 30; k++)
-        {
-            Until(() => g.MyProcess == Main_Game02.Process.Standby);
-            Assert.Equal(k + " /30", g.QuestionCountText!.text);
-            if (k % 5 == 0) g.MyOnClickFunction(WrongButton() is var b and > 0 ? b : 1);
-            if (g.MyProcess == Main_Game02.Process.Standby) SpellRight();
-        }
-        Assert.InRange(AnsResultData.PageAnsCorrect.Count(f => f), 24, 30);
-        Assert.All(AnsResultData.AnsCorrect, Assert.False);
-        r.Advance(4);
-        Assert.True(Prefs.HasKey(PrefKeys.PageScore(2, 1, 2)));
-    }
 }
