@@ -52,10 +52,12 @@ public class Game03BookAndDialogueTests : Game03Fixture
         Assert.Contains(Missed, File.ReadAllText(DataPath(CustomWordData.FileName)));
     }
 
-    [Fact]
-    public void A_full_book_offers_the_bought_user_books_and_the_move_writes_the_book()
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(4, 4)]
+    public void A_full_book_offers_the_bought_user_books_and_the_move_writes_the_book(int bought, int into)
     {
-        Prefs.SetInt(PrefKeys.HowManyBookBuy, 2);
+        Prefs.SetInt(PrefKeys.HowManyBookBuy, bought);
         AtGameOver();
         FillMarkedWords();
         G.AddWord();
@@ -63,19 +65,22 @@ public class Game03BookAndDialogueTests : Game03Fixture
         for (int n = 1; n <= 4; n++)
         {
             var b = R.Find("MoveToBookBtn" + n).GetComponent<Button>()!;
-            Assert.Equal(n <= 2, b.interactable);
-            Near(n <= 2 ? G.ColorActiveON : GameData.ColorOFF, b.GetComponent<Image>()!.color);
+            Assert.Equal(n <= bought, b.interactable);
+            Near(n <= bought ? G.ColorActiveON : GameData.ColorOFF, b.GetComponent<Image>()!.color);
         }
-        // A dimmed book takes no tap.
-        R.Tap("MoveToBookBtn3");
-        Assert.Empty(UserWordData3.UserWord3.EnglishList);
-        R.Tap("MoveToBookBtn1");
+        if (bought < 3)
+        {
+            // A dimmed book takes no tap.
+            R.Tap("MoveToBookBtn3");
+            Assert.Empty(UserWordData3.UserWord3.EnglishList);
+        }
+        R.Tap("MoveToBookBtn" + into);
         Assert.Equal("加入標記字庫成功！", Said());
         Assert.False(Active("OtherBookAdd"));
         Assert.False(Active("AddWordBtn"));
-        Assert.Contains(Missed, File.ReadAllText(DataPath(UserWordData1.FileName)));
-        Assert.True(Log.Contains("AddUserWordData1=1"));
-        G.MoveToUserBook(1);
+        Assert.Contains(Missed, File.ReadAllText(DataPath($"UserWordData{into}.txt")));
+        if (into == 1) Assert.True(Log.Contains("AddUserWordData1=1"));
+        G.MoveToUserBook(into);
         Assert.Equal("字庫已存在此單字！", Said());
     }
 

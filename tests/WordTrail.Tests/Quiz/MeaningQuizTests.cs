@@ -568,6 +568,50 @@ public class MeaningQuizTests : GameTest
     }
 
     [Fact]
+    public void A_book_test_whose_word_lists_give_no_wrong_meanings_is_refused_and_the_book_kept()
+    {
+        // Every chapter page holds only the book's own words: no line can be a wrong answer.
+        UseFixtureResources();
+        string lines = string.Concat(Enumerable.Range(0, 10).Select(i => $"fill{i}\t意思{i}\t說明{i}\t意思{i}\t说明{i}\n"));
+        for (int c = 1; c <= 6; c++)
+            for (int p = 1; p <= 5; p++) WriteRes($"VocabularyData/chapter{c}-{p}", lines);
+        GameData.Chapter = 7;
+        FillBook(10);
+        Runner.ExpectFault(FaultKind.MissingResource, "");
+        var r = Open();
+        r.Advance(1);
+        Assert.Equal(Main_Game01.Process.Ready, Game.MyProcess);
+        Assert.False(Active("AnswerPanel"));
+        Assert.Equal(QuizFrame.TooFewWordsText(), Runner.Find("Notice").transform.FindDeep("Message")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Contains(Log.Recent, l => l.Contains("0 of 30 pool meanings"));
+        r.Advance(2.5);
+        Assert.Equal("Scene_CustomWord", SceneManager.Current!.Name);
+        Assert.Equal(10, WordStores.Book(1)!.EnglishList.Count);
+    }
+
+    [Fact]
+    public void The_word_is_spoken_when_its_question_opens_after_its_answer_and_from_the_voice_button()
+    {
+        InstallVoices();
+        var r = OpenQuestion();
+        var g = Game;
+        string Voice(int k) => Voices.VoicePrefix + g.QuestionData.EnglishList[k];
+        List<string> Spoken() => Runner.Backend.Snd.Played.Where(n => n.StartsWith(Voices.VoicePrefix, StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { Voice(0) }, Spoken());
+        g.OnAnswerBtn(g.AnswerId);
+        // With the grade shown, 0.7 s after the tap.
+        r.Advance(0.6);
+        Assert.Single(Spoken());
+        r.Advance(0.2);
+        Assert.Equal(new[] { Voice(0), Voice(0) }, Spoken());
+        Until(() => g.MyProcess == Main_Game01.Process.Question);
+        Assert.Equal(new[] { Voice(0), Voice(0), Voice(1) }, Spoken());
+        r.Tap("Rec_PlayOSBtn/VoiceBtn");
+        Assert.Equal(Voice(1), Spoken().Last());
+        Assert.Equal(4, Spoken().Count);
+    }
+
+    [Fact]
     public void A_wrong_meaning_that_reads_like_the_right_one_or_another_choice_is_replaced_by_the_next_different_one()
     {
         // Ten words whose meanings repeat, as a book of near-synonyms drawn with replacement gives.
