@@ -142,14 +142,19 @@ public class QuizFrameTests : GameTest
 
     [Theory]
     [MemberData(nameof(Quizzes))]
-    public void A_replay_after_a_pass_starts_from_an_empty_answer_record_and_only_a_pass_marks_the_days_task(string scene, int mode)
+    public void A_stage_passed_through_the_loading_relay_then_replayed_starts_each_quiz_from_an_empty_answer_record_and_only_a_pass_marks_the_days_task(string scene, int mode)
     {
-        GameData.Chapter = 2;
-        GameData.Stage = 5;
-        Load(scene, mode);
+        GameData.Chapter = 3;
+        GameData.Stage = 37;
+        GameData.GameMode = mode;
+        Runner.Load("Scene_Loading");
+        Until(() => SceneManager.Current!.Name == scene, "the quiz of mode " + mode, 1);
         var page = PlayThrough(_ => true);
         Assert.Equal(3, page.result_star);
-        Assert.Equal(1000, Prefs.GetInt(PrefKeys.Score(2, mode, 5), -1));
+        Assert.Equal(10, AnsResultData.CorrectCount);
+        Assert.Equal(1000, Prefs.GetInt(PrefKeys.Score(3, mode, 37), -1));
+        Assert.Equal(3, Prefs.GetInt(PrefKeys.Star(3, mode, 37), -1));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Star(3, mode, 38), -1));
         Assert.Equal(new[] { mode == 1, mode == 2, mode == 4 }, new[] { UI_DayMission.PlayMode1, UI_DayMission.PlayMode2, UI_DayMission.PlayMode3 });
         Assert.False(UI_DayMission.PlayCustomWord || UI_DayMission.PlayTheme);
         int coins = Prefs.GetInt(PrefKeys.Money);
@@ -168,7 +173,9 @@ public class QuizFrameTests : GameTest
         Assert.Equal(0, second.result_CorrectRate);
         Assert.False(second.NewScore);
         Assert.Equal(0, AnsResultData.score);
-        Assert.Equal(3, Prefs.GetInt(PrefKeys.Star(2, mode, 5), -1));
+        Assert.Equal(3, Prefs.GetInt(PrefKeys.Star(3, mode, 37), -1));
+        Assert.Equal(1000, Prefs.GetInt(PrefKeys.Score(3, mode, 37), -1));
+        Assert.False(Prefs.HasKey(PrefKeys.Star(3, mode, 39)));
         Assert.Equal(coins, Prefs.GetInt(PrefKeys.Money));
         Assert.False(UI_DayMission.PlayMode1 || UI_DayMission.PlayMode2 || UI_DayMission.PlayMode3);
     }

@@ -542,22 +542,15 @@ public class SpellingQuizTests : GameTest
     // ---- whole quizzes ----
 
     [Fact]
-    public void Chapter_3_stage_37_all_right_through_the_loading_relay_gives_three_stars_and_opens_stage_38()
+    public void After_the_last_word_the_finish_mark_shows_and_the_curtain_comes_down()
     {
         GameData.Chapter = 3;
         GameData.Stage = 37;
-        GameData.GameMode = 2;
-        GameData.UserLanguage = "TW";
-        SceneManager.Register("Scene_Menu", _ => { });
-        var r = Runner;
-        r.Load("Scene_Loading");
-        r.Advance(0.75);
-        Assert.Equal(Main_Game02.SceneName, SceneManager.Current!.Name);
+        var r = Open();
         var g = Game;
         for (int k = 1; k <= 10; k++)
         {
             Until(() => g.MyProcess == Main_Game02.Process.Standby);
-            Assert.Equal(k + " /10", g.QuestionCountText!.text);
             SpellRight();
         }
         Until(() => Log.Recent.Any(l => l.Contains("進入結算流程")));
@@ -565,9 +558,6 @@ public class SpellingQuizTests : GameTest
         Assert.True(Active("UIFinish"));
         r.Advance(0.5);
         Near(new Vector3(0, 345, 0), g.Curtain!.transform.position, 0.5f);
-        Assert.Equal(3, Prefs.GetInt("Star_Mode2Ch3_St37", -1));
-        Assert.Equal(0, Prefs.GetInt("Star_Mode2Ch3_St38", -1));
         Assert.Equal(1000, AnsResultData.score);
     }
-
 }
