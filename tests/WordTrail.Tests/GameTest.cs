@@ -106,6 +106,49 @@ public abstract class GameTest : IDisposable
     protected void WriteRes(string name, string text) =>
         File.WriteAllBytes(Path.Combine(ResDir, name.Replace('/', Path.DirectorySeparatorChar) + ".txt"), Encoding.UTF8.GetBytes(text));
 
+    /// <summary>
+    /// Lets frames of the runner pass until the condition holds; fails, naming what was awaited and the
+    /// scene, after <paramref name="limit"/> seconds of the runner's time. Returns the game time it took.
+    /// </summary>
+    protected double Until(Func<bool> done, string what, double limit = 30)
+    {
+        double start = Clock.PreciseRealTime, game = Clock.PreciseTime;
+        while (!done() && Clock.PreciseRealTime - start < limit)
+        {
+            Runner.Frame();
+            BetweenFrames();
+        }
+        Assert.True(done(), $"{what} not reached within {limit} s (in {SceneManager.Current?.Name})");
+        return Clock.PreciseTime - game;
+    }
+
+    protected double Until(Func<bool> done, double limit = 30) => Until(done, "the awaited state", limit);
+
+    /// <summary>Run after each frame <see cref="Until(Func{bool}, string, double)"/> lets pass; tests whose online calls answer on another thread wait here as a window would.</summary>
+    protected virtual void BetweenFrames() { }
+
+    /// <summary>A book (1 to 6) or note (7 with a note number) chosen for a test and filled with <paramref name="count"/> distinct words.</summary>
+    protected static void FillBook(int count, int book = 1, int note = 0)
+    {
+        Main_CustomWord.CurBookNum = book;
+        Main_UserWord.BookNumber = note;
+        FillBook(book == 7 ? WordStores.Note(note)! : WordStores.Book(book)!, count);
+    }
+
+    /// <summary>Adds <paramref name="count"/> distinct words (prefix0, prefix1 …) to the record.</summary>
+    protected static void FillBook(WordRecord record, int count, string prefix = "fill")
+    {
+        for (int i = 0; i < count; i++) WordStore.Add(record, prefix + i, "意思" + i, "說明" + i);
+    }
+
+    /// <summary>Every word voice is a short clip (0.1 s), so voices play and can be counted.</summary>
+    protected void InstallVoices()
+    {
+        var wav = Path.Combine(TempRoot, "voice.wav");
+        File.WriteAllBytes(wav, Wav.Encode(new short[2205], 22050));
+        Res.GeneratedAudio = name => name.StartsWith(Voices.VoicePrefix, StringComparison.Ordinal) ? wav : null;
+    }
+
     /// <summary>Every static of the game state back to what a fresh start has.</summary>
     protected static void ResetGameState()
     {

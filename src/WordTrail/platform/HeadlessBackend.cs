@@ -71,10 +71,42 @@ public sealed class HeadlessAudio : IAudioDevice
     /// <summary>Play scripts hear every clip; a test of a machine without sound turns it off.</summary>
     public bool Available { get; set; } = true;
     public readonly List<string> Played = new();
-    public int Play(AudioClip clip, float volume, bool loop) { Played.Add(clip.Name); return -1; }
-    public void SetVolume(int voice, float volume) { }
-    public void Stop(int voice) { }
-    public bool IsPlaying(int voice) => false;
+
+    /// <summary>A clip as the speaker has it: its volume now, and whether it was stopped before its end.</summary>
+    public sealed class Voice
+    {
+        public required AudioClip Clip;
+        public float Volume;
+        public bool Loop, Stopped;
+        public double StartedAt;
+        public bool Sounding => !Stopped && (Loop || Clock.PreciseRealTime < StartedAt + Clip.Length);
+    }
+
+    /// <summary>Every clip started, in order; a clip's voice number is its index here.</summary>
+    public readonly List<Voice> Voices = new();
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        Played.Add(clip.Name);
+        Voices.Add(new Voice { Clip = clip, Volume = volume, Loop = loop, StartedAt = Clock.PreciseRealTime });
+        return Voices.Count - 1;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voice >= 0 && voice < Voices.Count) Voices[voice].Volume = volume;
+    }
+
+    public void Stop(int voice)
+    {
+        if (voice >= 0 && voice < Voices.Count) Voices[voice].Stopped = true;
+    }
+
+    public bool IsPlaying(int voice) => voice >= 0 && voice < Voices.Count && Voices[voice].Sounding;
+
+    /// <summary>Whether a clip whose name ends with <paramref name="clip"/> can be heard now (sounding at a volume above 0).</summary>
+    public bool Heard(string clip) => Voices.Any(v => v.Sounding && v.Volume > 0f && v.Clip.Name.EndsWith(clip, StringComparison.Ordinal));
+
     public void Update() { }
 }
 

@@ -143,14 +143,6 @@ public class DailyTests : GameTest
         Assert.True(D(r).Ready);
     }
 
-    double Until(HeadlessRunner r, Func<bool> done, double limit = 30)
-    {
-        double start = Clock.PreciseTime;
-        while (!done() && Clock.PreciseTime - start < limit) r.Frame();
-        Assert.True(done(), "the state was not reached");
-        return Clock.PreciseTime - start;
-    }
-
     [Fact]
     public void The_drawn_mission_plays_locked_two_passes_open_the_chest_and_the_quiz_returns_to_the_entry_view()
     {
@@ -172,15 +164,15 @@ public class DailyTests : GameTest
             var page = g.ResultPageObj!;
             for (int k = 0; k < 10; k++)
             {
-                Until(r, () => g.MyProcess == Main_Game01.Process.Question);
+                Until(() => g.MyProcess == Main_Game01.Process.Question);
                 g.OnAnswerBtn(g.AnswerId);
                 r.Frame();
             }
-            Until(r, () => page.MyProcess == UI_ResultPage.Process.Result);
+            Until(() => page.MyProcess == UI_ResultPage.Process.Result);
             r.Tap("NextBtn");
-            Until(r, () => page.MyProcess == UI_ResultPage.Process.WordReview);
+            Until(() => page.MyProcess == UI_ResultPage.Process.WordReview);
             r.Tap("ReviewExitBtn");
-            Until(r, () => SceneManager.Current!.Name == "Scene_Mission2020", 3);
+            Until(() => SceneManager.Current!.Name == "Scene_Mission2020", 3);
             r.Advance(0.35);
             Assert.False(On(r, "Page2"));
             Assert.Equal(pass + "/2", TextOf(r, "CompTimes"));

@@ -218,14 +218,6 @@ public class MissionTests : GameTest
         Assert.StartsWith("是否使用", Box(r));
     }
 
-    double Until(HeadlessRunner r, Func<bool> done, double limit = 30)
-    {
-        double start = Clock.PreciseTime;
-        while (!done() && Clock.PreciseTime - start < limit) r.Frame();
-        Assert.True(done(), "the state was not reached");
-        return Clock.PreciseTime - start;
-    }
-
     /// <summary>In the meaning quiz: every question answered right, then the result page left through its review.</summary>
     void PlayQuizRight(HeadlessRunner r)
     {
@@ -233,15 +225,15 @@ public class MissionTests : GameTest
         var page = g.ResultPageObj!;
         for (int k = 0; k < 10; k++)
         {
-            Until(r, () => g.MyProcess == Main_Game01.Process.Question);
+            Until(() => g.MyProcess == Main_Game01.Process.Question);
             g.OnAnswerBtn(g.AnswerId);
             r.Frame();
         }
-        Until(r, () => page.MyProcess == UI_ResultPage.Process.Result);
+        Until(() => page.MyProcess == UI_ResultPage.Process.Result);
         r.Tap("NextBtn");
-        Until(r, () => page.MyProcess == UI_ResultPage.Process.WordReview);
+        Until(() => page.MyProcess == UI_ResultPage.Process.WordReview);
         r.Tap("ReviewExitBtn");
-        Until(r, () => SceneManager.Current!.Name == "Scene_Mission2020", 3);
+        Until(() => SceneManager.Current!.Name == "Scene_Mission2020", 3);
         r.Advance(0.35);
     }
 

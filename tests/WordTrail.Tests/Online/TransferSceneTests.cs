@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using WordTrail.Platform;
 
 namespace WordTrail.Tests.Online;
@@ -49,15 +48,13 @@ public abstract class TransferScenes : GameTest
 
     HeadlessRunner R => _r ??= Start(step: 1.0 / 20);
 
-    void Until(Func<bool> done, string what)
+    // The server answers on its own threads: each frame of a wait gives it a little time, and a wait
+    // lasts 12 000 frames (half a minute or so against the server) before it fails.
+    const double Wait = 600;
+
+    protected override void BetweenFrames()
     {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "waited too long for " + what);
-            R.Advance(0.05);
-            if (!Inline) Thread.Sleep(2);
-        }
+        if (!Inline) Thread.Sleep(2);
     }
 
     string Text(string path) => R.Find(path).GetComponent<Text>()!.text;
@@ -96,7 +93,7 @@ public abstract class TransferScenes : GameTest
         R.Tap("BtnCloud");
         R.Tap("BtnCloudISure");
         R.Tap("BtnCloudYES");
-        Until(() => SceneManager.Current!.Name == "Scene_Title", "the upload");
+        Until(() => SceneManager.Current!.Name == "Scene_Title", "the upload", Wait);
         string key = Prefs.GetString(PrefKeys.CloudID);
         Assert.Equal(key, TransferRules.NormalCode(key));
         R.Advance(2.1);
@@ -113,7 +110,7 @@ public abstract class TransferScenes : GameTest
         UserWordData3.AddUserWordData3("leftover", "留", "");
         UserWordData3.SaveData();
         Download(TransferRules.Grouped(key).ToLowerInvariant());
-        Until(() => SceneManager.Current!.Name == "Scene_Menu", "the download");
+        Until(() => SceneManager.Current!.Name == "Scene_Menu", "the download", Wait);
         Assert.Equal("阿明", Prefs.GetString(PrefKeys.RoleName));
         Assert.Equal(4321, Prefs.GetInt(PrefKeys.Money));
         Assert.Equal(7, GameData.UserFaceNum);
@@ -130,12 +127,12 @@ public abstract class TransferScenes : GameTest
         // B asks again (its first answer could have been lost): no new use.
         Prefs.SetInt(PrefKeys.Money, 1);
         Download(key);
-        Until(() => SceneManager.Current!.Name == "Scene_Menu", "the second download");
+        Until(() => SceneManager.Current!.Name == "Scene_Menu", "the second download", Wait);
         Assert.Equal(4321, Prefs.GetInt(PrefKeys.Money));
 
         Become("C");
         Download(key);
-        Until(() => Text("DownloadResult") == "超過下載次數!", "the refusal");
+        Until(() => Text("DownloadResult") == "超過下載次數!", "the refusal", Wait);
         Assert.Equal("請洽客服人員", Text("DownAttention"));
         R.Advance(3.1);
         Assert.False(R.Find("CloudDownView").activeSelf);
@@ -145,7 +142,7 @@ public abstract class TransferScenes : GameTest
         Title();
         Assert.True(R.Find("DataLockView").activeSelf);
         R.Tap("BtnStopCloud");
-        Until(() => Prefs.GetInt(PrefKeys.CloudDataLock) == 0, "the release");
+        Until(() => Prefs.GetInt(PrefKeys.CloudDataLock) == 0, "the release", Wait);
         R.Advance(2.1);
         Assert.Equal("Scene_Title", SceneManager.Current!.Name);
         Assert.False(R.Find("DataLockView").activeSelf);
@@ -155,7 +152,7 @@ public abstract class TransferScenes : GameTest
         Title();
         Assert.True(R.Find("DataLockView").activeSelf);
         R.Tap("BtnStopCloud");
-        Until(() => Text("MessageBox/Box/Message") == "資料已轉移至新裝置!\n若有疑問請洽客服人員", "the moved message");
+        Until(() => Text("MessageBox/Box/Message") == "資料已轉移至新裝置!\n若有疑問請洽客服人員", "the moved message", Wait);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.CloudDataLock));
     }
 }

@@ -46,16 +46,10 @@ public abstract class PlayThroughTest : GameTest
         return Boot();
     }
 
-    protected void Until(Func<bool> done, string what, double limit = 30)
+    // Online calls answer on another thread: the frames wait for them as a window would.
+    protected override void BetweenFrames()
     {
-        double start = Clock.PreciseRealTime;
-        while (!done() && Clock.PreciseRealTime - start < limit)
-        {
-            R.Frame();
-            // Online calls answer on another thread: the frames wait for them as a window would.
-            if (SlowFrames) Thread.Sleep(1);
-        }
-        Assert.True(done(), $"{what} (in {SceneManager.Current?.Name} after {limit} s)");
+        if (SlowFrames) Thread.Sleep(1);
     }
 
     protected void InScene(string name, double limit = 5) =>

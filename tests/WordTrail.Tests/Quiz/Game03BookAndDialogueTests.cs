@@ -52,10 +52,12 @@ public class Game03BookAndDialogueTests : Game03Fixture
         Assert.Contains(Missed, File.ReadAllText(DataPath(CustomWordData.FileName)));
     }
 
-    [Fact]
-    public void A_full_book_offers_the_bought_user_books_and_the_move_writes_the_book()
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(4, 4)]
+    public void A_full_book_offers_the_bought_user_books_and_the_move_writes_the_book(int bought, int into)
     {
-        Prefs.SetInt(PrefKeys.HowManyBookBuy, 2);
+        Prefs.SetInt(PrefKeys.HowManyBookBuy, bought);
         AtGameOver();
         FillMarkedWords();
         G.AddWord();
@@ -63,19 +65,22 @@ public class Game03BookAndDialogueTests : Game03Fixture
         for (int n = 1; n <= 4; n++)
         {
             var b = R.Find("MoveToBookBtn" + n).GetComponent<Button>()!;
-            Assert.Equal(n <= 2, b.interactable);
-            Near(n <= 2 ? G.ColorActiveON : GameData.ColorOFF, b.GetComponent<Image>()!.color);
+            Assert.Equal(n <= bought, b.interactable);
+            Near(n <= bought ? G.ColorActiveON : GameData.ColorOFF, b.GetComponent<Image>()!.color);
         }
-        // A dimmed book takes no tap.
-        R.Tap("MoveToBookBtn3");
-        Assert.Empty(UserWordData3.UserWord3.EnglishList);
-        R.Tap("MoveToBookBtn1");
+        if (bought < 3)
+        {
+            // A dimmed book takes no tap.
+            R.Tap("MoveToBookBtn3");
+            Assert.Empty(UserWordData3.UserWord3.EnglishList);
+        }
+        R.Tap("MoveToBookBtn" + into);
         Assert.Equal("加入標記字庫成功！", Said());
         Assert.False(Active("OtherBookAdd"));
         Assert.False(Active("AddWordBtn"));
-        Assert.Contains(Missed, File.ReadAllText(DataPath(UserWordData1.FileName)));
-        Assert.True(Log.Contains("AddUserWordData1=1"));
-        G.MoveToUserBook(1);
+        Assert.Contains(Missed, File.ReadAllText(DataPath($"UserWordData{into}.txt")));
+        if (into == 1) Assert.True(Log.Contains("AddUserWordData1=1"));
+        G.MoveToUserBook(into);
         Assert.Equal("字庫已存在此單字！", Said());
     }
 
@@ -199,7 +204,7 @@ public class Game03DamagedListTests : Game03Fixture
         ToQuestion(8);
         G.QuestionProgress = 100;
         G.OnAnswerBtn(G.AnswerId);
-        Until(() => G.MyProcess == Main_Game03.Process.Standby, 5, "the game-over view");
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, "the game-over view", 5);
         Assert.True(Log.Contains("no usable word list for progress 100"));
         Assert.False(Active("ContinueButton") || Active("AddWordBtn") || Active("ADWrongBtn"));
         Assert.Equal(990, G.money);
@@ -210,7 +215,7 @@ public class Game03DamagedListTests : Game03Fixture
     public void With_no_usable_list_the_run_ends_at_the_game_over_view_without_a_continue()
     {
         OpenWithLists((m, s, write) => write(Lines(35, "few")));   // 20 questions but only 15 pool meanings
-        Until(() => G.MyProcess == Main_Game03.Process.Standby, 10, "the game-over view");
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, "the game-over view", 10);
         Assert.True(Log.Contains("no usable word list for progress 0"));
         Assert.False(Active("ContinueButton"));
         Assert.False(Active("AddWordBtn"));

@@ -20,18 +20,7 @@ public abstract class Game03Fixture : GameTest
         R.Load(Main_Game03.SceneName);
     }
 
-    /// <summary>Lets frames pass until the condition holds; fails after the time given.</summary>
-    protected void Until(Func<bool> condition, double seconds, string what)
-    {
-        double end = Clock.PreciseRealTime + seconds;
-        while (!condition())
-        {
-            Assert.True(Clock.PreciseRealTime < end, $"{what} not within {seconds} s");
-            R.Frame();
-        }
-    }
-
-    protected void ToQuestion(double seconds = 8) => Until(() => G.MyProcess == Main_Game03.Process.Question, seconds, "a question");
+    protected void ToQuestion(double seconds = 8) => Until(() => G.MyProcess == Main_Game03.Process.Question, "a question", seconds);
 
     /// <summary>Opened and at the first question.</summary>
     protected void OpenAtQuestion(string language = "TW", int width = 540, int height = 960)
@@ -53,7 +42,7 @@ public abstract class Game03Fixture : GameTest
     protected void Miss()
     {
         G.OnAnswerBtn(WrongCard);
-        Until(() => G.MyProcess == Main_Game03.Process.Standby, 4, "the game-over view");
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, "the game-over view", 4);
     }
 
     /// <summary>The run jumps ahead to progress <paramref name="p"/> for the question now open (the word list stays).</summary>

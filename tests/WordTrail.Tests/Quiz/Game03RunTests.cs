@@ -30,10 +30,10 @@ public class Game03RunTests : Game03Fixture
         R.Advance(0.95);   // 1.1 s: halfway through less the first 0.1 s
         Near(1f - 1.0f / 2f, black.DrawnAlpha, 0.03f);
         Assert.True(R.Backend.Gfx.Zoom > 1.6f, "the view starts zoomed in");
-        Until(() => !black.gameObject.activeSelf, 1, "the black picture hiding");
+        Until(() => !black.gameObject.activeSelf, "the black picture hiding", 1);
         Near(1.8f, (float)Clock.PreciseRealTime, 0.05f);
         double zoomStart = Clock.PreciseRealTime;
-        Until(() => G.Cat!.activeSelf, 2, "the end of the zoom");
+        Until(() => G.Cat!.activeSelf, "the end of the zoom", 2);
         double zoom = Clock.PreciseRealTime - zoomStart;
         Assert.InRange(zoom, 0.45, 0.6);
         Assert.InRange(cam.transform.localPosition.Y, -4f, 0f);
@@ -75,7 +75,7 @@ public class Game03RunTests : Game03Fixture
         OpenAtQuestion();
         Assert.Equal("7.0", TextOf("TimeText"));
         double open = Clock.PreciseRealTime;
-        Until(() => G.isPlayNoTime, 5, "the warning");
+        Until(() => G.isPlayNoTime, "the warning", 5);
         Near(4f / 1.2f, (float)(Clock.PreciseRealTime - open), 0.05f);
         Assert.True(G.Cats[7].activeSelf);
         Assert.False(Active("CatDialog"));   // the bubble does not change
@@ -87,7 +87,42 @@ public class Game03RunTests : Game03Fixture
         Assert.Equal(-1, G.selectId);
         Assert.Equal(-1, G.AnsResult);
         Assert.Single(R.Backend.Snd.Played, n => n.EndsWith("SE_NoTime"));
-        Until(() => G.MyProcess == Main_Game03.Process.Standby, 4, "game over");
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, "game over", 4);
+    }
+
+    [Fact]
+    public void Each_question_warns_once_below_3_and_the_answer_cuts_the_warning()
+    {
+        OpenAtQuestion();
+        var snd = R.Backend.Snd;
+        for (int question = 1; question <= 2; question++)
+        {
+            Until(() => snd.Heard("SE_NoTime"), "the warning of question " + question, 5);
+            Assert.Equal(question, snd.Played.Count(n => n.EndsWith("/SE_NoTime")));
+            Assert.True(G.Cats[7].activeSelf);
+            R.Advance(0.1);
+            G.OnAnswerBtn(G.AnswerId);
+            Assert.False(snd.Heard("SE_NoTime"), "the warning sounds on after the answer");
+            ToQuestion(4);
+            Assert.Equal(0, G.NowCatId);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, 0.8f, 1f, 1f)]
+    [InlineData(PrefKeys.SettingBG, 0f, 1f, 1f)]
+    [InlineData(PrefKeys.SettingSE, 0.8f, 0f, 1f)]
+    [InlineData(PrefKeys.SettingOS, 0.8f, 1f, 0f)]
+    public void Each_sound_setting_turned_off_silences_its_own_sounds(string? off, float music, float effects, float voice)
+    {
+        if (off != null) Prefs.SetInt(off, 0);
+        InstallVoices();
+        OpenAtQuestion();
+        var heard = R.Backend.Snd.Voices;
+        float[] Volumes(Func<string, bool> clip) => heard.Where(v => clip(v.Clip.Name)).Select(v => v.Volume).Distinct().ToArray();
+        Assert.Equal(new[] { music }, Volumes(n => n.EndsWith("/BG_Challenge")));
+        Assert.Equal(new[] { effects }, Volumes(n => n.EndsWith("/SE_Countdown") || n.EndsWith("/SE_Curtain")));
+        Assert.Equal(new[] { voice }, Volumes(n => n.StartsWith(Voices.VoicePrefix, StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -136,7 +171,7 @@ public class Game03RunTests : Game03Fixture
         Assert.Equal(Main_Game03.Process.wait, G.MyProcess);
         Assert.True(G.AnsResult > 0);
         Assert.True(Active("UI_Correct") && Active("Description"));
-        Until(() => G.AnswerBtn[0].GetComponent<Image>()!.sprite == G.PokerBack, 1.5, "the flip to the backs");
+        Until(() => G.AnswerBtn[0].GetComponent<Image>()!.sprite == G.PokerBack, "the flip to the backs", 1.5);
         Assert.False(G.AnswerText[0].gameObject.activeSelf);
         ToQuestion(3);
         Assert.Equal("2", TextOf("LevelNum"));
@@ -205,7 +240,7 @@ public class Game03RunTests : Game03Fixture
         OpenAtQuestion();
         SetProgress(20);
         G.OnAnswerBtn(G.AnswerId);
-        Until(() => Active("BreakTimeView"), 3, "the break view");
+        Until(() => Active("BreakTimeView"), "the break view", 3);
         Assert.Equal(1, G.BreakTimeNum);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.BreakTimeNum));
         Assert.True(Log.Contains("BreakTimeNum=1"));
@@ -227,7 +262,7 @@ public class Game03RunTests : Game03Fixture
         OpenAtQuestion();
         SetProgress(20);
         G.OnAnswerBtn(G.AnswerId);
-        Until(() => Active("BreakTimeView"), 3, "the break view");
+        Until(() => Active("BreakTimeView"), "the break view", 3);
         Assert.Equal(3, Prefs.GetInt(PrefKeys.BreakTimeNum));
         Assert.False(Log.Contains("BreakTimeNum="));
     }
@@ -239,17 +274,22 @@ public class Game03RunTests : Game03Fixture
     [InlineData(300, 1, 6)]
     public void The_level_after_progress_is_drawn_from_its_band(int progress, int lo, int hi)
     {
-        for (int seed = 1; seed <= 6; seed++)
+        var drawn = new HashSet<int>();
+        for (int seed = 1; seed <= 8; seed++)
         {
             OpenAtQuestion();
             GameRandom.Seed(seed);
             SetProgress(progress);
             G.OnAnswerBtn(G.AnswerId);
-            Until(() => G.QuestionNum == 0 || Active("BreakTimeView"), 3, "the level change");
+            Until(() => G.QuestionNum == 0 || Active("BreakTimeView"), "the level change", 3);
             Assert.InRange(G.TempMainNum, lo, hi);
             Assert.InRange(G.TempSubNum, 1, 5);
             Assert.Equal(G.TempMainNum, G.QuestMainLevel);
+            drawn.Add(G.TempMainNum);
         }
+        // The draws reach both ends of the band: past 300 that is chapter 1 as well as chapter 6.
+        Assert.Equal(lo, drawn.Min());
+        Assert.Equal(hi, drawn.Max());
     }
 
     [Fact]
@@ -282,14 +322,36 @@ public class Game03RunTests : Game03Fixture
     public void No_card_repeats_a_meaning_and_a_level_uses_at_most_its_list()
     {
         OpenAtQuestion();
+        var before = new List<string>();
         for (int i = 0; i < 12; i++)
         {
             var shown = G.AnswerText.Select(t => t.text).ToList();
             Assert.Equal(4, shown.Distinct().Count());
+            // Every card is dealt anew: within a level no card keeps a meaning of the question before.
+            if (G.QuestionNum > 1) Assert.Empty(shown.Intersect(before));
+            before = shown;
             Assert.Equal(G.QuestionData.ChineseList[G.QuestionNum - 1], shown[G.AnswerId]);
             Assert.InRange(G.QuestionNum, 1, 10);
             Right();
         }
+    }
+
+    [Fact]
+    public void A_wrong_meaning_that_reads_like_the_right_one_or_a_card_already_dealt_is_passed_over()
+    {
+        OpenAtQuestion();
+        // Near-synonyms: the next word's meaning and a repeated one stand next in the pool.
+        var q = G.QuestionData;
+        q.ChineseList[G.QuestionNum] = "同";
+        int at = G.WrongDataId;
+        var pool = q.OtherChineseList;
+        var next = new[] { "同", "甲", "甲", "乙", "同", "丙" };
+        for (int k = 0; k < next.Length; k++) pool[at + k] = next[k];
+        Right();
+        Assert.Equal("同", G.AnswerText[G.AnswerId].text);
+        Assert.Equal(new[] { "甲", "乙", "丙" }, Enumerable.Range(1, 3).Select(j => G.AnswerText[(G.AnswerId + j) % 4].text));
+        // The ones passed over are used up: the next question goes on after them.
+        Assert.Equal(at + next.Length, G.WrongDataId);
     }
 
     [Fact]
@@ -299,7 +361,7 @@ public class Game03RunTests : Game03Fixture
         R.Tap("AnswerBtn" + WrongCard);
         Assert.Equal(-1, G.AnsResult);
         Assert.True(Active("UI_Wrong"));
-        Until(() => G.MyProcess == Main_Game03.Process.Standby, 4, "the game-over view");
+        Until(() => G.MyProcess == Main_Game03.Process.Standby, "the game-over view", 4);
         Assert.Contains("Sound/SE/SE_ChallengeNo", R.Backend.Snd.Played);
         Assert.Equal(0, G.money);
         Assert.Equal("0", TextOf("MoneyText"));
@@ -315,15 +377,19 @@ public class Game03RunTests : Game03Fixture
         Assert.True(G.ifFromGameOver);
     }
 
-    [Fact]
-    public void The_best_level_is_kept_when_a_run_does_not_beat_it()
+    [Theory]
+    [InlineData(5, 5, false)]
+    [InlineData(2, 2, false)]
+    [InlineData(1, 2, true)]
+    public void Only_a_run_past_the_best_level_is_a_new_record(int best, int kept, bool record)
     {
-        Prefs.SetInt(PrefKeys.LimitLevel4, 5);
+        Prefs.SetInt(PrefKeys.LimitLevel4, best);
         OpenAtQuestion();
         Right();
         Miss();
-        Assert.Equal(5, Prefs.GetInt(PrefKeys.LimitLevel4));
-        Assert.False(Active("NewRecord"));
+        Assert.Equal(2, G.GameOverViewNumber!.intValue);
+        Assert.Equal(kept, Prefs.GetInt(PrefKeys.LimitLevel4));
+        Assert.Equal(record, Active("NewRecord"));
         Assert.Equal(10, G.money);
     }
 
@@ -381,23 +447,30 @@ public class Game03RunTests : Game03Fixture
         Assert.Equal(200, Prefs.GetInt(PrefKeys.Money));
     }
 
-    [Fact]
-    public void After_a_continue_every_level_change_restarts_the_music()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_after_a_continue_does_a_level_change_restart_the_music(bool continued)
     {
         OpenAtQuestion();
-        SetProgress(5);
-        Miss();
-        R.Tap("ContinueButton");
-        R.Advance(5.3);
-        ToQuestion(3);
-        Assert.Equal(6, G.QuestionProgress);
+        if (continued)
+        {
+            SetProgress(5);
+            Miss();
+            R.Tap("ContinueButton");
+            R.Advance(5.3);
+            ToQuestion(3);
+            Assert.Equal(6, G.QuestionProgress);
+        }
         SetProgress(30);
         R.Advance(3);
         Assert.True(G.BG_AudioPlayer!.time > 2.5f);
         G.OnAnswerBtn(G.AnswerId);
         ToQuestion(4);
         Assert.Equal(31, G.QuestionProgress);
-        Assert.True(G.BG_AudioPlayer.time < 1f, "the music did not restart");
+        if (continued) Assert.True(G.BG_AudioPlayer.time < 1f, "the music did not restart");
+        else Assert.True(G.BG_AudioPlayer.time > 4f, "the music restarted without a continue");
+        Assert.True(R.Backend.Snd.Heard("BG_Challenge"));
     }
 
     [Theory]

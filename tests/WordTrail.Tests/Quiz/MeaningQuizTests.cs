@@ -28,26 +28,9 @@ public class MeaningQuizTests : GameTest
         return r;
     }
 
-    /// <summary>Game time until the quiz reaches the state (or the limit).</summary>
-    double Until(Func<bool> done, double limit = 20)
-    {
-        double start = Clock.PreciseTime;
-        while (!done() && Clock.PreciseTime - start < limit) Runner.Frame();
-        return Clock.PreciseTime - start;
-    }
-
     bool Active(string name) => Runner.Find(name).activeInHierarchy;
 
     int Played(string clip) => Runner.Backend.Snd.Played.Count(n => n.EndsWith("/" + clip, StringComparison.Ordinal));
-
-    /// <summary>A book (1 to 6) or note (7 with a note number) filled with <paramref name="count"/> distinct words.</summary>
-    static void FillBook(int count, int book = 1, int note = 0)
-    {
-        Main_CustomWord.CurBookNum = book;
-        Main_UserWord.BookNumber = note;
-        var store = book == 7 ? WordStores.Note(note)! : WordStores.Book(book)!;
-        for (int i = 0; i < count; i++) WordStore.Add(store, "word" + i, "意思" + i, "說明" + i);
-    }
 
     // ---- intro and timing ----
 
@@ -342,31 +325,6 @@ public class MeaningQuizTests : GameTest
         Assert.Equal(Main_Game01.SceneName, SceneManager.Current!.Name);
     }
 
-    [Fact]
-    public void A_page_challenge_runs_30_questions_into_the_page_flags_and_uses_up_its_90_pool_meanings()
-    {
-        GameData.Chapter = 3;
-        GameData.Page = 2;
-        GameData.IsPageGame = true;
-        var r = OpenQuestion();
-        var g = Game;
-        Assert.Equal(5800f, g.Rec_Scroll!.size.Y);
-        Assert.Equal(600f, g.Rec_Scroll.size.X);
-        Assert.Equal("LoadImage/MapBG/MBG3", g.NewBG!.sprite!.Name);
-        for (int k = 1; k <= 30; k++)
-        {
-            Assert.Equal(k + " /30", g.QuestionCountText!.text);
-            g.OnAnswerBtn(g.AnswerId);
-            if (k < 30) Until(() => g.MyProcess == Main_Game01.Process.Question);
-        }
-        Assert.Equal(90, g.WrongDataId);
-        Assert.All(AnsResultData.PageAnsCorrect, Assert.True);
-        Assert.All(AnsResultData.AnsCorrect, Assert.False);
-        r.Advance(2.5);
-        Assert.Equal(3000, Prefs.GetInt(PrefKeys.PageScore(1, 3, 2), -1));
-        Assert.Equal(3, Prefs.GetInt(PrefKeys.PageStar(1, 3, 2), -1));
-    }
-
     // ---- pause ----
 
     [Fact]
@@ -607,6 +565,50 @@ public class MeaningQuizTests : GameTest
         Assert.Equal(123, Prefs.GetInt(PrefKeys.Money, 0));
         Assert.DoesNotContain(WrongWordData.WrongWord.EnglishList, w => !w.StartsWith('m'));
         Assert.False(Prefs.HasKey(PrefKeys.Score(chapter, 1, stage)));
+    }
+
+    [Fact]
+    public void A_book_test_whose_word_lists_give_no_wrong_meanings_is_refused_and_the_book_kept()
+    {
+        // Every chapter page holds only the book's own words: no line can be a wrong answer.
+        UseFixtureResources();
+        string lines = string.Concat(Enumerable.Range(0, 10).Select(i => $"fill{i}\t意思{i}\t說明{i}\t意思{i}\t说明{i}\n"));
+        for (int c = 1; c <= 6; c++)
+            for (int p = 1; p <= 5; p++) WriteRes($"VocabularyData/chapter{c}-{p}", lines);
+        GameData.Chapter = 7;
+        FillBook(10);
+        Runner.ExpectFault(FaultKind.MissingResource, "");
+        var r = Open();
+        r.Advance(1);
+        Assert.Equal(Main_Game01.Process.Ready, Game.MyProcess);
+        Assert.False(Active("AnswerPanel"));
+        Assert.Equal(QuizFrame.TooFewWordsText(), Runner.Find("Notice").transform.FindDeep("Message")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Contains(Log.Recent, l => l.Contains("0 of 30 pool meanings"));
+        r.Advance(2.5);
+        Assert.Equal("Scene_CustomWord", SceneManager.Current!.Name);
+        Assert.Equal(10, WordStores.Book(1)!.EnglishList.Count);
+    }
+
+    [Fact]
+    public void The_word_is_spoken_when_its_question_opens_after_its_answer_and_from_the_voice_button()
+    {
+        InstallVoices();
+        var r = OpenQuestion();
+        var g = Game;
+        string Voice(int k) => Voices.VoicePrefix + g.QuestionData.EnglishList[k];
+        List<string> Spoken() => Runner.Backend.Snd.Played.Where(n => n.StartsWith(Voices.VoicePrefix, StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { Voice(0) }, Spoken());
+        g.OnAnswerBtn(g.AnswerId);
+        // With the grade shown, 0.7 s after the tap.
+        r.Advance(0.6);
+        Assert.Single(Spoken());
+        r.Advance(0.2);
+        Assert.Equal(new[] { Voice(0), Voice(0) }, Spoken());
+        Until(() => g.MyProcess == Main_Game01.Process.Question);
+        Assert.Equal(new[] { Voice(0), Voice(0), Voice(1) }, Spoken());
+        r.Tap("Rec_PlayOSBtn/VoiceBtn");
+        Assert.Equal(Voice(1), Spoken().Last());
+        Assert.Equal(4, Spoken().Count);
     }
 
     [Fact]

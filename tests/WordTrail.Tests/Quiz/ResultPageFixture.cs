@@ -105,14 +105,4 @@ public abstract class ResultPageFixture : GameTest
 
     protected string MessageText => R.Find("ResultMessageBox/Box/Message").GetComponent<Text>()!.text;
     protected bool MessageShown => R.Find("ResultMessageBox/Box").activeSelf;
-
-    protected static void FillBook(WordRecord record, int count, string prefix = "b")
-    {
-        for (int i = 0; i < count; i++)
-        {
-            record.EnglishList.Add(prefix + i);
-            record.ChineseList.Add("c" + i);
-            record.DescriptionList.Add("d" + i);
-        }
-    }
 }

@@ -12,14 +12,6 @@ public class ResultPageQuizTests : GameTest
         GameData.UserLanguage = "TW";
     }
 
-    double Until(Func<bool> done, double limit = 30)
-    {
-        double start = Clock.PreciseTime;
-        while (!done() && Clock.PreciseTime - start < limit) Runner.Frame();
-        Assert.True(done(), "the state was not reached");
-        return Clock.PreciseTime - start;
-    }
-
     /// <summary>Loads the meaning quiz, answers every question right at once, and waits for the page to take input.</summary>
     UI_ResultPage PlayAllRight()
     {
