@@ -366,6 +366,9 @@ public sealed class EmbeddedBackend : IOnlineBackend
             if (rows.Count > 0) Log.Info("online: owner columns rewritten as hashes");
             return 0;
         });
+        // The old rows' bytes stay in free pages and the journal until the file is rebuilt.
+        try { Exec(c, "VACUUM; PRAGMA wal_checkpoint(TRUNCATE);"); }
+        catch (SqliteException e) { Log.Info($"online: the rewritten file could not be compacted now (error {e.SqliteErrorCode})"); }
     }
 
     static int UserVersion(SqliteConnection c)
