@@ -11,7 +11,7 @@ public sealed class OwnerOnlyFileTests : GameTest
     static readonly UnixFileMode Open644 = (UnixFileMode)Convert.ToInt32("644", 8);
     static readonly UnixFileMode Open755 = (UnixFileMode)Convert.ToInt32("755", 8);
 
-    static UnixFileMode Mode(string path) => File.GetUnixFileMode(path);
+    static UnixFileMode Mode(string path) => OperatingSystem.IsWindows() ? default : File.GetUnixFileMode(path);
 
     [SkippableFact]
     public void Every_file_the_game_writes_is_owner_only_the_journal_and_the_copies_kept_aside_too()
