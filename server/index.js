@@ -27,7 +27,14 @@ const options = {
   databaseURI: `postgres://wordtrail:${encodeURIComponent(keys.dbPassword)}@127.0.0.1:${dbPort}/wordtrail`,
   cloud: async () => {
     const adapter = server.config.databaseController.adapter;
-    for (const [className, fields] of UNIQUE) await adapter.ensureUniqueness(className, {}, fields);
+    for (const [className, fields] of UNIQUE) {
+      try {
+        await adapter.ensureUniqueness(className, {}, fields);
+      } catch (e) {
+        // Rows that break it already (made by hand): the rules' own checks still hold one request at a time.
+        console.error(`index.js: no unique index on ${className}(${fields.join(', ')}): ${e && e.message}`);
+      }
+    }
     require(path.join(__dirname, 'cloud', 'main.js'));
   },
   middleware: require('./guard'),

@@ -113,6 +113,19 @@ public abstract class TransferScenes : GameTest
         Ranking();
         string rank = Prefs.GetString(PrefKeys.ParseRankID2020);
         Assert.True(BackendRecord.IsId(rank));
+        var writer = WordTrail.Platform.Online.Backend;
+        try { PlayOn(rank, star); }
+        finally
+        {
+            // Taken down again whatever happened, so the server's ranking keeps no test record at the top.
+            var down = writer.Reference("NewRank", rank);
+            down.Set("Star", 0);
+            writer.Save(down).Ended.Wait(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    void PlayOn(string rank, long star)
+    {
         R.Load("Scene_UserProfile");
         R.Advance(0.4);
         R.Tap("BtnCloud");
@@ -197,11 +210,6 @@ public abstract class TransferScenes : GameTest
         Assert.Equal(rank, Assert.Single(records).ObjectId);
         Assert.Equal("阿明", records[0].GetString("Name"));
         Assert.Equal(7, records[0].GetInt("Face"));
-
-        // Taken down again, so the server's ranking keeps no test record at the top.
-        var down = WordTrail.Platform.Online.Backend.Reference("NewRank", rank);
-        down.Set("Star", 0);
-        BackendContract.Done(WordTrail.Platform.Online.Backend.Save(down));
     }
 
     [SkippableFact]
