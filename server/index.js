@@ -44,7 +44,9 @@ const options = {
   logsFolder: env('WORDTRAIL_SERVER_LOGS'),
 };
 const server = new ParseServer(options);
-server.startApp(options).catch((e) => {
+server.startApp(options).then(() => require(path.join(__dirname, 'cloud', 'main.js')).migrate().catch((e) => {
+  console.error('index.js: older records not carried over now:', e && e.message);
+})).catch((e) => {
   console.error('index.js: server did not start:', e && e.message);
   process.exit(1);
 });
