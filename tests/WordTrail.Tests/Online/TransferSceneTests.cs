@@ -124,7 +124,8 @@ public abstract class TransferScenes : GameTest
         }
     }
 
-    void PlayOn(string rank, long star)
+    /// <summary>The profile's transfer, tapped through to the title; the key it stored.</summary>
+    string Upload()
     {
         R.Load("Scene_UserProfile");
         R.Advance(0.4);
@@ -132,7 +133,12 @@ public abstract class TransferScenes : GameTest
         R.Tap("BtnCloudISure");
         R.Tap("BtnCloudYES");
         Until(() => SceneManager.Current!.Name == "Scene_Title", "the upload");
-        string key = Prefs.GetString(PrefKeys.CloudID);
+        return Prefs.GetString(PrefKeys.CloudID);
+    }
+
+    void PlayOn(string rank, long star)
+    {
+        string key = Upload();
         Assert.Equal(key, TransferRules.NormalCode(key));
         R.Advance(2.1);
         Assert.True(R.Find("DataLockView").activeSelf);
@@ -217,13 +223,7 @@ public abstract class TransferScenes : GameTest
     {
         Become("A");
         Prefs.SetString(PrefKeys.RoleName, "阿華");
-        R.Load("Scene_UserProfile");
-        R.Advance(0.4);
-        R.Tap("BtnCloud");
-        R.Tap("BtnCloudISure");
-        R.Tap("BtnCloudYES");
-        Until(() => SceneManager.Current!.Name == "Scene_Title", "the upload");
-        string key = Prefs.GetString(PrefKeys.CloudID);
+        string key = Upload();
         // A copied folder is the same device.
         string copy = Folder("A-copy");
         Directory.CreateDirectory(copy);
