@@ -12,7 +12,20 @@ function refuse(why) {
   throw new Parse.Error(Parse.Error.VALIDATION_ERROR, why);
 }
 
-Parse.Cloud.beforeSave('NewRank', (request) => {
+const master = { useMasterKey: true };
+
+// The players who may write a record, from its ACL (records made before the owners were kept).
+function writersOf(acl) {
+  if (!acl) return [];
+  return Object.keys(acl.permissionsById).filter((k) => k !== '*' && !k.startsWith('role:') && acl.getWriteAccess(k));
+}
+
+// The ranking record the player may write: the one it made, or the one a transfer joined it to.
+async function rankOf(userId) {
+  return new Parse.Query('NewRank').containsAll('Owners', [userId]).descending('updatedAt').first(master);
+}
+
+Parse.Cloud.beforeSave('NewRank', async (request) => {
   const o = request.object;
   const name = o.get('Name');
   if (typeof name !== 'string' || name.length < 1 || name.length > NAME_MAX || /[\u0000-\u001f\u007f-\u009f]/.test(name)) {
@@ -25,17 +38,36 @@ Parse.Cloud.beforeSave('NewRank', (request) => {
   if (cnum !== undefined && (typeof cnum !== 'string' || cnum.length > 40)) refuse('CNum must be a short string');
   // The server's own writes (a transfer granting the new device write) keep the ACL they set.
   if (request.master) return;
-  // Whatever the client sent: everyone reads, only the owner writes.
+  if (!request.user) refuse('sign in first');
+  const original = request.original;
+  if (original) {
+    // An update keeps who may write the record, whatever the client sent: the devices a transfer joined
+    // to it write it as its maker does.
+    o.setACL(original.getACL());
+    o.set('Owners', original.get('Owners') || writersOf(original.getACL()));
+    if (original.get('Owner') !== undefined) o.set('Owner', original.get('Owner'));
+    else if (o.get('Owner') !== undefined) o.unset('Owner');
+    return;
+  }
+  // A player owns one record. Of two creates at once the unique index on Owner refuses the second.
+  if (await rankOf(request.user.id)) {
+    throw new Parse.Error(Parse.Error.DUPLICATE_VALUE, 'the player has a ranking record');
+  }
   const acl = new Parse.ACL();
   acl.setPublicReadAccess(true);
   acl.setPublicWriteAccess(false);
-  if (request.user) {
-    acl.setReadAccess(request.user, true);
-    acl.setWriteAccess(request.user, true);
-  } else if (!request.master) {
-    refuse('sign in first');
-  }
+  acl.setReadAccess(request.user, true);
+  acl.setWriteAccess(request.user, true);
   o.setACL(acl);
+  o.set('Owner', request.user.id);
+  o.set('Owners', [request.user.id]);
+});
+
+// The id of the caller's ranking record ("" when none): a lost answer to its creation is found again.
+Parse.Cloud.define('rankRecord', async (request) => {
+  if (!request.user) throw new Parse.Error(Parse.Error.INVALID_SESSION_TOKEN, 'sign in first');
+  const rank = await rankOf(request.user.id);
+  return { id: rank ? rank.id : '' };
 });
 
 // The schema version this server runs; lets a client check it reached the game's server.
@@ -61,6 +93,8 @@ const INT_FIELDS = {
   buyGEPT2: [0, 1], buyMorvel: [0, 1], FBGift: [-1, 1], StarRace: [0, INT_MAX],
 };
 const OPTIONAL = new Set(['CLimit4', 'Note9', 'Note10']);
+// Uses of one key: two downloads, or a download and the old device's release.
+const USES = 2;
 
 function newCode() {
   const bytes = crypto.randomBytes(CODE_LENGTH);
@@ -142,8 +176,6 @@ function signedIn(request) {
   return request.user.id;
 }
 
-const master = { useMasterKey: true };
-
 // The caller's record: the latest one it uploaded or redeemed.
 async function ownedBy(userId) {
   return new Parse.Query('CloudData').containsAll('Owners', [userId]).descending('updatedAt').first(master);
@@ -181,16 +213,77 @@ Parse.Cloud.define('transferUpload', async (request) => {
   for (const f of RECORD_FIELDS) {
     if (record[f] === undefined) obj.unset(f); else obj.set(f, record[f]);
   }
+  const oldHash = obj.get('CodeHash');
   const code = newCode();
   obj.set('CodeHash', hashOf(code));
   obj.set('Expires', Date.now() + CODE_LIFE_MS);
   obj.set('DTimes', 0);
-  obj.set('Redeems', 0);
-  obj.set('Redeemer', '');
   await obj.save(null, master);
   await dropOtherOwnerships(userId, obj);
+  // The old key is dead: its uses go with it.
+  if (oldHash) {
+    try {
+      const stale = await new Parse.Query('TransferUse').equalTo('Key', oldHash).limit(10).find(master);
+      await Parse.Object.destroyAll(stale, master);
+    } catch (e) { /* rows of a dead key harm nothing */ }
+  }
   return { status: 'ok', code };
 });
+
+// Each use of a key is one row of TransferUse, its slot 1 or 2 unique with the key in the database: taking a
+// slot is one write, and of two callers taking the same one, exactly one succeeds, however many server
+// processes run. The slot taken (0: none left).
+async function takeUse(hash, kind, userId) {
+  for (;;) {
+    const used = await new Parse.Query('TransferUse').equalTo('Key', hash).count(master);
+    if (used >= USES) return 0;
+    const use = new Parse.Object('TransferUse');
+    use.setACL(new Parse.ACL());
+    use.set({ Key: hash, Slot: used + 1, Device: userId, Kind: kind });
+    try {
+      await use.save(null, master);
+      return used + 1;
+    } catch (e) {
+      // Another caller took this slot: count again.
+      if (e.code !== Parse.Error.DUPLICATE_VALUE) throw e;
+    }
+  }
+}
+
+// What follows from a download use, made again when the same device asks again: the device joins the
+// transfer record and takes its ranking record, giving up its own.
+async function joinAfterUse(obj, userId) {
+  obj.set('DTimes', await new Parse.Query('TransferUse').equalTo('Key', obj.get('CodeHash')).count(master));
+  obj.addUnique('Owners', userId);
+  await obj.save(null, master);
+  await dropOtherOwnerships(userId, obj);
+  const rankId = obj.get('RankID') || '';
+  const others = await new Parse.Query('NewRank').containsAll('Owners', [userId]).limit(100).find(master);
+  for (const other of others) {
+    if (other.id === rankId) continue;
+    const owners = (other.get('Owners') || []).filter((u) => u !== userId);
+    if (owners.length === 0) {
+      // Nobody writes it any more: it leaves the ranking.
+      await other.destroy(master);
+      continue;
+    }
+    const acl = other.getACL() || new Parse.ACL();
+    acl.setWriteAccess(userId, false);
+    other.setACL(acl);
+    other.set('Owners', owners);
+    if (other.get('Owner') === userId) other.unset('Owner');
+    await other.save(null, master);
+  }
+  if (rankId) {
+    let rank;
+    try { rank = await new Parse.Query('NewRank').get(rankId, master); } catch (e) { return; /* gone: the device makes its own */ }
+    const acl = rank.getACL() || new Parse.ACL();
+    acl.setWriteAccess(userId, true);
+    rank.setACL(acl);
+    rank.set('Owners', [...new Set([...(rank.get('Owners') || writersOf(acl)), userId])]);
+    await rank.save(null, master);
+  }
+}
 
 function recordOf(obj) {
   const r = {};
@@ -204,28 +297,12 @@ Parse.Cloud.define('transferRedeem', async (request) => {
   if (!code) return { status: 'unknown' };
   const obj = await new Parse.Query('CloudData').equalTo('CodeHash', hashOf(code)).first(master);
   if (!obj || !(obj.get('Expires') > Date.now())) return { status: 'unknown' };
-  // The winner asking again (its answer was lost) gets the record without a new use.
-  if (obj.get('Redeemer') === userId) return { status: 'ok', record: recordOf(obj) };
-  if ((obj.get('DTimes') || 0) >= 2) return { status: 'used' };
-  // One atomic increment decides: the caller that makes it 1 wins.
-  obj.increment('Redeems');
-  await obj.save(null, master);
-  if (obj.get('Redeems') !== 1) return { status: 'used' };
-  obj.set('Redeemer', userId);
-  obj.increment('DTimes');
-  obj.addUnique('Owners', userId);
-  await obj.save(null, master);
-  await dropOtherOwnerships(userId, obj);
-  const rankId = obj.get('RankID');
-  if (rankId) {
-    try {
-      const rank = await new Parse.Query('NewRank').get(rankId, master);
-      const acl = rank.getACL() || new Parse.ACL();
-      acl.setWriteAccess(userId, true);
-      rank.setACL(acl);
-      await rank.save(null, master);
-    } catch (e) { /* a ranking record that is gone: the new device makes its own */ }
-  }
+  const hash = obj.get('CodeHash');
+  // A device that downloaded with this key asks again (its answer was lost): the record, no new use.
+  const again = await new Parse.Query('TransferUse').equalTo('Key', hash).equalTo('Device', userId)
+    .equalTo('Kind', 'download').first(master);
+  if (!again && !(await takeUse(hash, 'download', userId))) return { status: 'used' };
+  await joinAfterUse(obj, userId);
   return { status: 'ok', record: recordOf(obj) };
 });
 
@@ -233,7 +310,40 @@ Parse.Cloud.define('transferRelease', async (request) => {
   const userId = signedIn(request);
   const obj = await ownedBy(userId);
   if (!obj) return { status: 'none' };
+  if (!(await takeUse(obj.get('CodeHash'), 'release', userId))) return { status: 'moved' };
   obj.increment('DTimes');
   await obj.save(null, master);
-  return { status: obj.get('DTimes') <= 2 ? 'done' : 'moved' };
+  return { status: 'done' };
 });
+
+// Records written before these rules, carried over once at start (several processes may do it at once: the
+// unique indexes keep the result one). A ranking record learns its owners from its ACL; a transfer record
+// that an older server counted by "DTimes" with one "Redeemer" gets its uses as rows.
+module.exports.migrate = async () => {
+  await new Parse.Query('NewRank').doesNotExist('Owners').each(async (rank) => {
+    const writers = writersOf(rank.getACL());
+    rank.set('Owners', writers);
+    try {
+      if (writers.length === 1) rank.set('Owner', writers[0]);
+      await rank.save(null, master);
+    } catch (e) {
+      // The player writes another record already (the old rules let it make several): this one keeps its
+      // writers but has no owner of its own.
+      rank.unset('Owner');
+      try { await rank.save(null, master); } catch (e2) { /* a record the rules refuse stays as it was */ }
+    }
+  }, master);
+  await new Parse.Query('CloudData').greaterThan('DTimes', 0).each(async (obj) => {
+    const hash = obj.get('CodeHash');
+    if (!hash) return;
+    const have = await new Parse.Query('TransferUse').equalTo('Key', hash).count(master);
+    const redeemer = obj.get('Redeemer') || '';
+    for (let slot = have + 1; slot <= Math.min(USES, obj.get('DTimes')); slot++) {
+      const use = new Parse.Object('TransferUse');
+      use.setACL(new Parse.ACL());
+      const first = slot === 1 && redeemer !== '';
+      use.set({ Key: hash, Slot: slot, Device: first ? redeemer : '', Kind: first ? 'download' : 'release' });
+      try { await use.save(null, master); } catch (e) { if (e.code !== Parse.Error.DUPLICATE_VALUE) throw e; }
+    }
+  }, master);
+};

@@ -152,8 +152,8 @@ public sealed partial class CloudData
         int I(string f) => Int(r[f]);
         List<int> L(string f) => r[f]!.AsArray().Select(Int).ToList();
 
-        // The used key is dead: this device gets its own at its first upload.
-        Prefs.SetString(PrefKeys.CloudID, "");
+        // The downloaded key becomes this device's transfer key (the profile shows it); its own upload makes a new one.
+        Prefs.SetString(PrefKeys.CloudID, TransferRules.NormalCode(UserEnterPassword) ?? "");
         Prefs.SetString(PrefKeys.RoleName, r["Name"]!.GetValue<string>());
         Prefs.SetInt(PrefKeys.RoleId, I("Face"));
         Prefs.SetInt(PrefKeys.Money, I("Money"));

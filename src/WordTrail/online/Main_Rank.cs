@@ -182,29 +182,51 @@ public sealed partial class Main_Rank : Behaviour
 
     IEnumerator NewSignUp()
     {
-        var record = Fill(WordTrail.Platform.Online.Backend.Create(ServerRankName));
-        var save = WordTrail.Platform.Online.Backend.Save(record);
+        var backend = WordTrail.Platform.Online.Backend;
+        var record = Fill(backend.Create(ServerRankName));
+        var save = backend.Save(record);
         while (!save.IsCompleted) yield return new WaitSeconds(0.1f);
         // Only a record the backend made has an id; otherwise the next visit signs up again.
         if (save.IsCompletedSuccessfully && record.ObjectId != null)
             Prefs.SetString(PrefKeys.ParseRankID2020, record.ObjectId);
+        else if (save.IsFaulted && save.Failure == BackendFailure.Refused && !_askedForOwn)
+        {
+            // A player keeps one record: refused, this device may have one whose id it lost (an answer that
+            // never came). The backend names it, and the visit writes that one.
+            _askedForOwn = true;
+            var own = backend.Call("rankRecord");
+            while (!own.IsCompleted) yield return new WaitSeconds(0.1f);
+            string id = own.IsCompletedSuccessfully ? own.Result!.GetString("id") : "";
+            if (BackendRecord.IsId(id))
+            {
+                Log.Info("ranking record found again");
+                Prefs.SetString(PrefKeys.ParseRankID2020, id);
+                Prefs.Save();
+                StartSequence(nameof(UpdateData));
+                yield break;
+            }
+        }
         Prefs.Save();
         Get100RankData();
     }
+
+    bool _askedForOwn;
 
     IEnumerator UpdateData()
     {
         var backend = WordTrail.Platform.Online.Backend;
         var save = backend.Save(Fill(backend.Reference(ServerRankName, Prefs.GetString(PrefKeys.ParseRankID2020, ""))));
         while (!save.IsCompleted) yield return new WaitSeconds(0.1f);
-        if (save.IsFaulted && save.Failure == BackendFailure.Refused)
+        if (save.IsFaulted && save.Failure == BackendFailure.NotFound)
         {
-            // The record is gone or is not this player's: keeping the id would hide the player for good.
-            Log.Info("ranking record refused; signing up anew");
+            // Only the backend's word that the record does not exist drops its id: keeping it would hide the player for good.
+            Log.Info("ranking record not found; signing up anew");
             Prefs.SetString(PrefKeys.ParseRankID2020, "");
             StartSequence(nameof(NewSignUp));
             yield break;
         }
+        // Any other failure (refused, no answer, a server error) says nothing of the record: the id stays.
+        if (save.IsFaulted) Log.Info($"ranking record not saved ({save.Failure}: {save.Reason}); its id is kept");
         Get100RankData();
     }
 

@@ -19,7 +19,9 @@ public static class AtomicFile
         try
         {
             Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made owner-only from the start: the rename keeps the mode, so no reader ever sees it open.
+            if (File.Exists(tmp)) File.Delete(tmp);
+            using (var fs = new FileStream(tmp, DataFolder.NewFile(FileMode.CreateNew)))
             {
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(true);
@@ -69,6 +71,7 @@ public static class AtomicFile
                 }
                 // Anything else in the way (a folder) is an error below, not a place to step over.
                 File.Copy(path, bad, overwrite: false);
+                DataFolder.OwnerOnly(bad);
                 return Kept(bad);
             }
             Log.Info($"could not keep {Path.GetFileName(path)} aside: {MaxAside} copies are there already");

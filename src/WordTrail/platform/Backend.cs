@@ -7,8 +7,10 @@ namespace WordTrail.Platform;
 public enum BackendFailure
 {
     None = 0,
-    /// <summary>The backend said no: the record is not there, is not the player's, or breaks a rule.</summary>
+    /// <summary>The backend said no: the record is not the player's, or breaks a rule.</summary>
     Refused,
+    /// <summary>The backend said the record asked for (by class and id) does not exist.</summary>
+    NotFound,
     /// <summary>No answer could be had: no server, connection refused, server error.</summary>
     Unreachable,
     /// <summary>No answer within the call's time.</summary>
@@ -52,14 +54,15 @@ public sealed class BackendTask<T>
         return true;
     }
 
-    internal bool TryFail(BackendFailure failure, string reason)
+    internal bool TryFail(BackendFailure failure, string reason, string? logLine = null)
     {
-        // The reason is written before the state, so a reader that sees Faulted sees why.
+        // The reason and the log line come before the state, so whoever sees the call end sees why.
         lock (_ended)
         {
             if (Volatile.Read(ref _state) != Running) return false;
             Failure = failure;
             Reason = reason;
+            if (logLine != null) Log.Info(logLine);
             Volatile.Write(ref _state, Faulted);
         }
         _ended.TrySetResult();
@@ -377,7 +380,7 @@ public static class Online
             catch (Exception e)
             {
                 var (failure, reason) = Classify(e, false);
-                if (task.TryFail(failure, reason)) Log.Info($"online: {what} failed: {failure} ({reason})");
+                task.TryFail(failure, reason, $"online: {what} failed: {failure} ({reason})");
             }
             return task;
         }
@@ -386,8 +389,7 @@ public static class Online
         // The timer ends the task even when the work ignores the token (a database that stays locked).
         var timer = new Timer(_ =>
         {
-            if (task.TryFail(BackendFailure.Timeout, $"no answer within {timeout.TotalSeconds:0.#} s"))
-                Log.Info($"online: {what} failed: Timeout");
+            task.TryFail(BackendFailure.Timeout, $"no answer within {timeout.TotalSeconds:0.#} s", $"online: {what} failed: Timeout");
             try { cts.Cancel(); } catch (ObjectDisposedException) { }
         }, null, timeout, Timeout.InfiniteTimeSpan);
         _ = Task.Run(async () =>
@@ -400,7 +402,7 @@ public static class Online
             catch (Exception e)
             {
                 var (failure, reason) = Classify(e, cts.IsCancellationRequested);
-                if (task.TryFail(failure, reason)) Log.Info($"online: {what} failed: {failure} ({reason})");
+                task.TryFail(failure, reason, $"online: {what} failed: {failure} ({reason})");
             }
             finally
             {

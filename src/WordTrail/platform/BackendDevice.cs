@@ -35,11 +35,9 @@ public static class DeviceIdentity
             Directory.CreateDirectory(folder);
             string made = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
             // Made in place with an exclusive create: of two processes starting at once, one makes it, the other reads it.
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             try
             {
-                using var fs = new FileStream(path, options);
+                using var fs = new FileStream(path, DataFolder.NewFile(FileMode.CreateNew, FileShare.Read));
                 fs.Write(System.Text.Encoding.ASCII.GetBytes(made + "\n"));
                 fs.Flush(true);
                 return made;

@@ -6,14 +6,20 @@ namespace WordTrail.Platform;
 
 /// <summary>
 /// The backend without a server: one SQLite file (online.db in the data folder unless the settings name
-/// another), with the server's rules and answers: the device owns what it creates, everyone reads, a write
-/// to a record that is not there or not ours is refused as "not found", unknown classes and fields are
-/// refused, hidden fields are never read back. WAL and a busy timeout let two data folders share one file.
+/// another), with the server's rules and answers: the device owns what it creates (one ranking record per
+/// player), everyone reads, a write to a record that is not there is "not found" and to one that is not
+/// ours refused, unknown classes and fields are refused, hidden fields are never read back. WAL and a busy
+/// timeout let two data folders share one file. Devices stand in it only as keyed hashes of their ids (the
+/// key beside the file, owner-only): whoever reads the file learns no id to act as that device with.
 /// </summary>
 public sealed class EmbeddedBackend : IOnlineBackend
 {
     readonly string _path;
+    readonly Func<string> _device;
     readonly Lazy<string> _owner;
+    byte[] _key = Array.Empty<byte>();
+    /// <summary>The form of the owner columns: 2 holds keyed hashes (files before it hold the raw ids).</summary>
+    const int SchemaVersion = 2;
     readonly object _openGate = new();
     bool _opened;
     string _connectionString = "";
@@ -26,7 +32,18 @@ public sealed class EmbeddedBackend : IOnlineBackend
             ["transferUpload"] = TransferRules.Upload,
             ["transferRedeem"] = TransferRules.Redeem,
             ["transferRelease"] = TransferRules.Release,
+            ["rankRecord"] = RankRecord,
         };
+
+    /// <summary>The id of the ranking record the caller may write ("" when none): a lost answer to its creation is found again.</summary>
+    static JsonObject RankRecord(OperationContext ctx, BackendRecord _)
+    {
+        using var cmd = ctx.Connection.CreateCommand();
+        cmd.CommandText = "SELECT id FROM objects o WHERE class = 'NewRank' AND (owner = $d OR EXISTS " +
+                          "(SELECT 1 FROM writers w WHERE w.class = o.class AND w.id = o.id AND w.device = $d)) ORDER BY updated DESC LIMIT 1";
+        cmd.Parameters.AddWithValue("$d", ctx.Caller);
+        return new JsonObject { ["id"] = cmd.ExecuteScalar() as string ?? "" };
+    }
 
     /// <summary>What a named operation may do: it runs as the server, with the caller's identity at hand.</summary>
     public sealed class OperationContext
@@ -52,13 +69,64 @@ public sealed class EmbeddedBackend : IOnlineBackend
             cmd.Parameters.AddWithValue("$d", device);
             cmd.ExecuteNonQuery();
         }
+
+        /// <summary>
+        /// The device takes the ranking record <paramref name="keep"/> (none when empty) and gives up every other:
+        /// it stops writing them, and one nobody else writes leaves the ranking.
+        /// </summary>
+        public void JoinRank(string device, string keep)
+        {
+            var c = Connection;
+            var others = new List<(string id, string owner)>();
+            using (var cmd = c.CreateCommand())
+            {
+                cmd.CommandText = "SELECT id, owner FROM objects o WHERE class = 'NewRank' AND id <> $k AND (owner = $d OR EXISTS " +
+                                  "(SELECT 1 FROM writers w WHERE w.class = o.class AND w.id = o.id AND w.device = $d))";
+                cmd.Parameters.AddWithValue("$k", keep);
+                cmd.Parameters.AddWithValue("$d", device);
+                using var r = cmd.ExecuteReader();
+                while (r.Read()) others.Add((r.GetString(0), r.GetString(1)));
+            }
+            foreach (var (id, owner) in others)
+            {
+                Run(c, "DELETE FROM writers WHERE class = 'NewRank' AND id = $i AND device = $d", ("$i", id), ("$d", device));
+                if (owner != device) continue;
+                Run(c, "UPDATE objects SET owner = '' WHERE class = 'NewRank' AND id = $i", ("$i", id));
+                Run(c, "DELETE FROM objects WHERE class = 'NewRank' AND id = $i AND NOT EXISTS " +
+                       "(SELECT 1 FROM writers w WHERE w.class = 'NewRank' AND w.id = $i)", ("$i", id));
+            }
+            if (keep != "") GrantWrite("NewRank", keep, device);
+        }
     }
 
-    public EmbeddedBackend(string path, Func<string> owner)
+    static void Run(SqliteConnection c, string sql, params (string name, object value)[] args)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (n, v) in args) cmd.Parameters.AddWithValue(n, v);
+        cmd.ExecuteNonQuery();
+    }
+
+    public EmbeddedBackend(string path, Func<string> device)
     {
         _path = Path.GetFullPath(path);
-        _owner = new Lazy<string>(owner, LazyThreadSafetyMode.ExecutionAndPublication);
+        _device = device;
+        _owner = new Lazy<string>(() =>
+        {
+            EnsureOpen();
+            return HashOf(_key, _device());
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
+
+    /// <summary>The key of the owner hashes, beside the database.</summary>
+    public string KeyPath => _path + ".key";
+
+    /// <summary>A device as the file stores it.</summary>
+    static string HashOf(byte[] key, string device) =>
+        Convert.ToHexString(HMACSHA256.HashData(key, System.Text.Encoding.UTF8.GetBytes("device:" + device))).ToLowerInvariant();
+
+    /// <summary>A device id as older files stored it: 32 hex digits (a hash has 64).</summary>
+    static bool IsRawId(string s) => s.Length == 32 && s.All(Uri.IsHexDigit);
 
     public string Kind => "embedded";
     public bool Reachable => true;
@@ -74,8 +142,9 @@ public sealed class EmbeddedBackend : IOnlineBackend
     public BackendTask<BackendRecord> Get(string className, string id) =>
         Online.Run($"get {className}", _ => Task.FromResult(Db(c =>
         {
-            if (!BackendRecord.IsId(id) || BackendRules.Closed.Contains(className)) throw new BackendException(BackendFailure.Refused, "not found");
-            var row = ReadRow(c, className, id) ?? throw new BackendException(BackendFailure.Refused, "not found");
+            if (BackendRules.Closed.Contains(className)) throw new BackendException(BackendFailure.Refused, "permission denied");
+            if (!BackendRecord.IsId(id)) throw new BackendException(BackendFailure.NotFound, "not an id");
+            var row = ReadRow(c, className, id) ?? throw new BackendException(BackendFailure.NotFound, "not found");
             return ToRecord(className, id, row.data);
         })));
 
@@ -94,21 +163,18 @@ public sealed class EmbeddedBackend : IOnlineBackend
             {
                 var reason = BackendRules.Validate(className, changed);
                 if (reason != null) throw new BackendException(BackendFailure.Refused, reason);
-                string newId = NewId();
-                using var cmd = c.CreateCommand();
-                cmd.CommandText = "INSERT INTO objects(class, id, owner, data, created, updated) VALUES ($c, $i, $o, $d, $t, $t)";
-                cmd.Parameters.AddWithValue("$c", className);
-                cmd.Parameters.AddWithValue("$i", newId);
-                cmd.Parameters.AddWithValue("$o", _owner.Value);
-                cmd.Parameters.AddWithValue("$d", changed.ToJsonString());
-                cmd.Parameters.AddWithValue("$t", DateTime.UtcNow.ToString("O"));
-                cmd.ExecuteNonQuery();
-                record.ObjectId = newId;
+                // The check and the insert in one write transaction: of two creates at once, one is refused.
+                record.ObjectId = InWrite(c, () =>
+                {
+                    if (BackendRules.Classes[className].OnePerPlayer && RankRecord(new OperationContext { Connection = c, Owner = this }, record)["id"]!.GetValue<string>() != "")
+                        throw new BackendException(BackendFailure.Refused, "the player has a record of this class");
+                    return InsertRow(c, className, changed);
+                });
             }
             else
             {
-                if (!BackendRecord.IsId(id) || !UpdateRow(c, className, id, changed, _owner.Value))
-                    throw new BackendException(BackendFailure.Refused, "not found");
+                if (!BackendRecord.IsId(id)) throw new BackendException(BackendFailure.NotFound, "not an id");
+                UpdateRow(c, className, id, changed, _owner.Value);
             }
             record.MarkSaved();
             return record;
@@ -177,6 +243,8 @@ public sealed class EmbeddedBackend : IOnlineBackend
         {
             if (_opened) return;
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            _key = LoadKey();
+            OwnerOnlyFiles();
             _connectionString = new SqliteConnectionStringBuilder
             {
                 DataSource = _path, Mode = SqliteOpenMode.ReadWriteCreate, DefaultTimeout = 5, Pooling = true,
@@ -197,10 +265,125 @@ public sealed class EmbeddedBackend : IOnlineBackend
                     throw new BackendException(BackendFailure.Unreachable, "database unreadable and cannot be moved aside");
                 }
                 Log.Info($"online: {Path.GetFileName(_path)} unreadable; kept as {Path.GetFileName(_path)}.bad, a new one made");
+                DataFolder.OwnerOnly(_path + ".bad");
+                OwnerOnlyFiles();
                 Prepare();
             }
             _opened = true;
         }
+    }
+
+    /// <summary>
+    /// The database made owner-only before SQLite first opens it (its journal files take its mode), and an
+    /// older one tightened.
+    /// </summary>
+    void OwnerOnlyFiles()
+    {
+        if (!File.Exists(_path))
+            try { using var _ = new FileStream(_path, DataFolder.NewFile(FileMode.CreateNew, FileShare.ReadWrite)); }
+            catch (IOException) when (File.Exists(_path)) { }
+        foreach (var f in new[] { _path, _path + "-wal", _path + "-shm" }) DataFolder.OwnerOnly(f);
+    }
+
+    /// <summary>The hash key: 32 random bytes made once beside the database, owner-only; two processes agree on one.</summary>
+    byte[] LoadKey()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                if (File.Exists(KeyPath))
+                {
+                    var text = File.ReadAllText(KeyPath).Trim();
+                    if (text.Length == 64 && text.All(Uri.IsHexDigit)) return Convert.FromHexString(text);
+                    // Being written by another process this moment, or damaged: a damaged key is replaced
+                    // (the records' owners then start anew, as on a new database).
+                    if (attempt < 20) { Thread.Sleep(10); continue; }
+                    File.Move(KeyPath, KeyPath + ".bad", overwrite: true);
+                    Log.Info($"online: {Path.GetFileName(KeyPath)} unreadable; kept aside, a new one made");
+                }
+                var key = RandomNumberGenerator.GetBytes(32);
+                using (var fs = new FileStream(KeyPath, DataFolder.NewFile(FileMode.CreateNew, FileShare.Read)))
+                {
+                    fs.Write(System.Text.Encoding.ASCII.GetBytes(Convert.ToHexString(key).ToLowerInvariant() + "\n"));
+                    fs.Flush(true);
+                }
+                return key;
+            }
+            catch (IOException) when (attempt < 40) { Thread.Sleep(5); }
+        }
+    }
+
+    /// <summary>
+    /// Files of older versions name devices by their raw ids (owners, writers, the transfer's owners and
+    /// tries): read once and rewritten as hashes, in one write transaction, before anything else reads them.
+    /// </summary>
+    void Migrate(SqliteConnection c)
+    {
+        if (UserVersion(c) >= SchemaVersion) return;
+        InWrite(c, () =>
+        {
+            if (UserVersion(c) >= SchemaVersion) return 0;
+            string H(string s) => IsRawId(s) ? HashOf(_key, s.ToLowerInvariant()) : s;
+            var rows = new List<(string cls, string id, string owner, string data)>();
+            using (var cmd = c.CreateCommand())
+            {
+                cmd.CommandText = "SELECT class, id, owner, data FROM objects";
+                using var r = cmd.ExecuteReader();
+                while (r.Read()) rows.Add((r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3)));
+            }
+            foreach (var (cls, id, owner, text) in rows)
+            {
+                string data = text;
+                if (cls == TransferRules.ClassName && JsonNode.Parse(text) is JsonObject o)
+                {
+                    if (o["Owners"] is JsonArray owners)
+                        o["Owners"] = new JsonArray(owners.Select(e => (JsonNode?)JsonValue.Create(H(e?.GetValue<string>() ?? ""))).ToArray());
+                    // The one device that redeemed the key under the old rule is its first download.
+                    string redeemer = o["Redeemer"] is JsonValue rv && rv.TryGetValue<string>(out var rs) ? rs : "";
+                    if (redeemer != "" && o["Downloaders"] == null) o["Downloaders"] = new JsonArray(JsonValue.Create(H(redeemer)));
+                    o.Remove("Redeemer");
+                    o.Remove("Redeems");
+                    data = o.ToJsonString();
+                }
+                Run(c, "UPDATE objects SET owner = $o, data = $d WHERE class = $c AND id = $i",
+                    ("$o", H(owner)), ("$d", data), ("$c", cls), ("$i", id));
+            }
+            foreach (var table in new[] { "writers", "tries" })
+            {
+                if (!TableExists(c, table)) continue;
+                var devices = new List<(long rowid, string device)>();
+                using (var cmd = c.CreateCommand())
+                {
+                    cmd.CommandText = $"SELECT rowid, device FROM {table}";
+                    using var r = cmd.ExecuteReader();
+                    while (r.Read()) devices.Add((r.GetInt64(0), r.GetString(1)));
+                }
+                foreach (var (rowid, device) in devices)
+                    if (IsRawId(device)) Run(c, $"UPDATE {table} SET device = $d WHERE rowid = $r", ("$d", H(device)), ("$r", rowid));
+            }
+            Exec(c, $"PRAGMA user_version = {SchemaVersion}");
+            if (rows.Count > 0) Log.Info("online: owner columns rewritten as hashes");
+            return 0;
+        });
+        // The old rows' bytes stay in free pages and the journal until the file is rebuilt.
+        try { Exec(c, "VACUUM; PRAGMA wal_checkpoint(TRUNCATE);"); }
+        catch (SqliteException e) { Log.Info($"online: the rewritten file could not be compacted now (error {e.SqliteErrorCode})"); }
+    }
+
+    static int UserVersion(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA user_version";
+        return Convert.ToInt32(cmd.ExecuteScalar());
+    }
+
+    static bool TableExists(SqliteConnection c, string name)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = $n";
+        cmd.Parameters.AddWithValue("$n", name);
+        return cmd.ExecuteScalar() != null;
     }
 
     void Prepare()
@@ -227,6 +410,7 @@ public sealed class EmbeddedBackend : IOnlineBackend
                 ddl.Append($"CREATE INDEX IF NOT EXISTS objects_{cls}_{f} ON objects(class, json_extract(data, '$.{f}'));");
         cmd.CommandText = ddl.ToString();
         cmd.ExecuteNonQuery();
+        Migrate(c);
     }
 
     string InsertRow(SqliteConnection c, string className, JsonObject fields)
@@ -267,16 +451,23 @@ public sealed class EmbeddedBackend : IOnlineBackend
         return (r.GetString(0), JsonNode.Parse(r.GetString(1)) as JsonObject ?? new JsonObject());
     }
 
-    /// <summary>Merges fields into a record; only the owner's when <paramref name="owner"/> is given. False: not there, or not theirs.</summary>
-    bool UpdateRow(SqliteConnection c, string className, string id, JsonObject fields, string? owner)
-    {
+    /// <summary>
+    /// Merges fields into a record; only a writer's when <paramref name="owner"/> is given (else the server's
+    /// own write). False: the server's write found no record; a caller's write throws not found or refused.
+    /// </summary>
+    bool UpdateRow(SqliteConnection c, string className, string id, JsonObject fields, string? owner) =>
         // Written under an immediate lock: another folder's write to the same record waits, not merges.
+        InWrite(c, () => Merge(c, className, id, fields, owner));
+
+    internal static T InWrite<T>(SqliteConnection c, Func<T> work)
+    {
         Exec(c, "BEGIN IMMEDIATE");
         bool done = false;
         try
         {
-            done = Merge(c, className, id, fields, owner);
-            return done;
+            var r = work();
+            done = true;
+            return r;
         }
         finally { Exec(c, done ? "COMMIT" : "ROLLBACK"); }
     }
@@ -284,7 +475,13 @@ public sealed class EmbeddedBackend : IOnlineBackend
     bool Merge(SqliteConnection c, string className, string id, JsonObject fields, string? owner)
     {
         var row = ReadRow(c, className, id);
-        if (row == null || (owner != null && row.Value.owner != owner && !MayWrite(c, className, id, owner))) return false;
+        if (row == null)
+        {
+            if (owner == null) return false;
+            throw new BackendException(BackendFailure.NotFound, "not found");
+        }
+        if (owner != null && row.Value.owner != owner && !MayWrite(c, className, id, owner))
+            throw new BackendException(BackendFailure.Refused, "not the player's record");
         var merged = row.Value.data;
         foreach (var (k, v) in fields) merged[k] = v?.DeepClone();
         merged = Normalize(merged);
@@ -300,7 +497,7 @@ public sealed class EmbeddedBackend : IOnlineBackend
         return true;
     }
 
-    static void Exec(SqliteConnection c, string sql)
+    internal static void Exec(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;

@@ -74,8 +74,8 @@ public sealed class RestBackend : IOnlineBackend
         Run($"get {className}", async ct =>
         {
             CheckClass(className);
-            if (!BackendRecord.IsId(id)) throw new BackendException(BackendFailure.Refused, "not found");
-            var answer = await Send(HttpMethod.Get, $"classes/{className}/{id}", null, ct);
+            if (!BackendRecord.IsId(id)) throw new BackendException(BackendFailure.NotFound, "not an id");
+            var answer = await Send(HttpMethod.Get, $"classes/{className}/{id}", null, ct, byId: true);
             return ReadRecord(className, answer as JsonObject ?? throw Malformed("record is not an object"));
         });
 
@@ -99,9 +99,17 @@ public sealed class RestBackend : IOnlineBackend
             }
             else
             {
-                if (!BackendRecord.IsId(id)) throw new BackendException(BackendFailure.Refused, "not found");
-                if (await Send(HttpMethod.Put, $"classes/{className}/{id}", body, ct) is not JsonObject)
-                    throw Malformed("answer is not an object");
+                if (!BackendRecord.IsId(id)) throw new BackendException(BackendFailure.NotFound, "not an id");
+                JsonNode? answer;
+                try { answer = await Send(HttpMethod.Put, $"classes/{className}/{id}", body, ct, byId: true); }
+                catch (BackendException e) when (e.Failure == BackendFailure.NotFound)
+                {
+                    // The server answers a write it does not allow as it answers a missing record: ask for the
+                    // record itself, which every player may read, before the caller gives up its id.
+                    await Send(HttpMethod.Get, $"classes/{className}/{id}", null, ct, byId: true);
+                    throw new BackendException(BackendFailure.Refused, "the record is there but not writable");
+                }
+                if (answer is not JsonObject) throw Malformed("answer is not an object");
             }
             record.MarkSaved();
             return record;
@@ -184,18 +192,18 @@ public sealed class RestBackend : IOnlineBackend
     }
 
     /// <summary>Sends one request as the signed-in device; a lost session signs in again once.</summary>
-    async Task<JsonNode?> Send(HttpMethod method, string path, JsonNode? body, CancellationToken ct)
+    async Task<JsonNode?> Send(HttpMethod method, string path, JsonNode? body, CancellationToken ct, bool byId = false)
     {
         string token = await SignedIn(ct);
         try
         {
-            return await Raw(method, path, body, token, ct);
+            return await Raw(method, path, body, token, ct, byId);
         }
         catch (SessionLost)
         {
             _token = null;
             token = await SignedIn(ct);
-            return await Raw(method, path, body, token, ct);
+            return await Raw(method, path, body, token, ct, byId);
         }
     }
 
@@ -223,7 +231,7 @@ public sealed class RestBackend : IOnlineBackend
 
     sealed class SessionLost : Exception { }
 
-    async Task<JsonNode?> Raw(HttpMethod method, string path, JsonNode? body, string? token, CancellationToken ct)
+    async Task<JsonNode?> Raw(HttpMethod method, string path, JsonNode? body, string? token, CancellationToken ct, bool byId = false)
     {
         using var req = new HttpRequestMessage(method, new Uri(_base!, path));
         req.Headers.TryAddWithoutValidation("X-Parse-Application-Id", _appId);
@@ -246,14 +254,19 @@ public sealed class RestBackend : IOnlineBackend
         }
         int code = json is JsonObject eo && eo["code"] is JsonValue cv && BackendRecord.AsInt(cv, out int c) ? c : 0;
         if (code == 209 && token != null) throw new SessionLost();
-        throw new BackendException(FailureOf(status, code), code != 0 ? $"HTTP {status}, code {code}" : $"HTTP {status}");
+        throw new BackendException(FailureOf(status, code, byId), code != 0 ? $"HTTP {status}, code {code}" : $"HTTP {status}");
     }
 
-    /// <summary>Every error shape: a Parse error body, one without a code, an HTML page of a proxy.</summary>
-    internal static BackendFailure FailureOf(int status, int code)
+    /// <summary>
+    /// Every error shape: a Parse error body, one without a code, an HTML page of a proxy. Only the server's
+    /// own coded answer is a refusal, and only "object not found" to a request for one record by its id says
+    /// that record is gone; a server error, a proxy's page or a body without a code says nothing of the record.
+    /// </summary>
+    internal static BackendFailure FailureOf(int status, int code, bool byId)
     {
         if (status == 429 || code == 155) return BackendFailure.RateLimited;
-        if (status >= 500 || code == 1 || code == 100) return BackendFailure.Unreachable;
+        if (status >= 500 || code is 0 or 1 or 100) return BackendFailure.Unreachable;
+        if (code == 101 && byId) return BackendFailure.NotFound;
         if (status >= 400) return BackendFailure.Refused;
         return BackendFailure.Malformed;
     }
@@ -269,14 +282,13 @@ public sealed class RestBackend : IOnlineBackend
         }
         int code = o["error"] is JsonObject err && err["code"] is JsonValue cv && BackendRecord.AsInt(cv, out int c) ? c : 0;
         if (o["error"] == null) return (default, BackendFailure.Malformed, "batch item without an answer");
-        return (default, code == 155 ? BackendFailure.RateLimited : code == 1 ? BackendFailure.Unreachable : BackendFailure.Refused,
-            $"code {code}");
+        return (default, FailureOf(400, code, byId: false), $"code {code}");
     }
 
     static void End<T>(BackendTask<T> task, (T? value, BackendFailure failure, string reason) half, string what)
     {
         if (half.failure == BackendFailure.None) task.TrySucceed(half.value!);
-        else if (task.TryFail(half.failure, half.reason)) Log.Info($"online: {what} failed: {half.failure} ({half.reason})");
+        else task.TryFail(half.failure, half.reason, $"online: {what} failed: {half.failure} ({half.reason})");
     }
 
     static void CheckClass(string className)

@@ -11,8 +11,9 @@ public static class BackendRules
 {
     public enum FieldType { String, Number, Array }
 
+    /// <summary>A class's fields, hidden fields, indexes and checks; <c>OnePerPlayer</c>: a player owns at most one record of it.</summary>
     public sealed record ClassRule(IReadOnlyDictionary<string, FieldType> Fields, IReadOnlySet<string> Hidden,
-        IReadOnlyList<string> Indexed, Func<JsonObject, string?>? Check);
+        IReadOnlyList<string> Indexed, Func<JsonObject, string?>? Check, bool OnePerPlayer = false);
 
     public static readonly IReadOnlyDictionary<string, ClassRule> Classes = new Dictionary<string, ClassRule>(StringComparer.Ordinal)
     {
@@ -24,7 +25,8 @@ public static class BackendRules
             },
             new HashSet<string> { "CNum" },
             new[] { "Star", "Limit4" },
-            CheckRank),
+            CheckRank,
+            OnePerPlayer: true),
     };
 
     /// <summary>Classes no client reaches through the class calls: only the named operations read and write them.</summary>

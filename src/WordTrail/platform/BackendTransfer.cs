@@ -20,6 +20,8 @@ public static class TransferRules
     public static readonly TimeSpan CodeLife = TimeSpan.FromDays(30);
     public const int TextMax = 65536;
     public const int Tries = 5;
+    /// <summary>Uses of one key: two downloads, or a download and the old device's release.</summary>
+    public const int Uses = 2;
     public static readonly TimeSpan TriesWindow = TimeSpan.FromMinutes(10);
 
     /// <summary>Test seam: the embedded backend's clock (expiry, tries).</summary>
@@ -162,7 +164,7 @@ public static class TransferRules
         string me = ctx.Caller;
         var record = args.GetObject("record");
         if (RecordProblem(record) is { } problem) throw new BackendException(BackendFailure.Refused, "record not whole: " + problem);
-        return InWrite(c, () =>
+        return EmbeddedBackend.InWrite(c, () =>
         {
             Tried(c, me, "upload", 20);
             string rank = record!["RankID"]!.GetValue<string>();
@@ -179,8 +181,8 @@ public static class TransferRules
             data["CodeHash"] = HashOf(code);
             data["Expires"] = new DateTimeOffset(Now()).ToUnixTimeMilliseconds() + (long)CodeLife.TotalMilliseconds;
             data["DTimes"] = 0;
-            data["Redeems"] = 0;
-            data["Redeemer"] = "";
+            // The new key's uses start anew.
+            data["Downloaders"] = new JsonArray();
             id = id == null ? ctx.Insert(ClassName, data) : Put(c, id, data);
             DropOtherOwnerships(c, me, id);
             return new JsonObject { ["status"] = "ok", ["code"] = code };
@@ -191,7 +193,7 @@ public static class TransferRules
     {
         var c = ctx.Connection;
         string me = ctx.Caller;
-        return InWrite(c, () =>
+        return EmbeddedBackend.InWrite(c, () =>
         {
             Tried(c, me, "redeem", Tries);
             string? code = NormalCode(args.GetString("code", ""));
@@ -201,19 +203,23 @@ public static class TransferRules
             var (id, data) = found.Value;
             long expires = data["Expires"] is JsonValue ev && ev.TryGetValue<long>(out var e) ? e : 0;
             if (expires <= new DateTimeOffset(Now()).ToUnixTimeMilliseconds()) return Status("unknown");
-            if (Str(data, "Redeemer") == me) return Answer(data);
-            if (Int(data, "DTimes") >= 2 || Int(data, "Redeems") >= 1) return Status("used");
-            // One write transaction decides, as the server's atomic increment does.
-            data["Redeems"] = Int(data, "Redeems") + 1;
-            data["Redeemer"] = me;
-            data["DTimes"] = Int(data, "DTimes") + 1;
-            var owners = data["Owners"] as JsonArray ?? new JsonArray();
-            if (!owners.Any(o => o?.GetValue<string>() == me)) owners.Add(me);
-            data["Owners"] = owners.DeepClone();
-            Put(c, id, data);
+            // A device that downloaded with this key asks again (its answer was lost): the record, no new use.
+            var downloaders = data["Downloaders"] as JsonArray ?? new JsonArray();
+            if (!downloaders.Any(d => d?.GetValue<string>() == me))
+            {
+                if (Int(data, "DTimes") >= Uses) return Status("used");
+                // The use, its device and the device's place among the owners: one write transaction decides.
+                data["DTimes"] = Int(data, "DTimes") + 1;
+                downloaders.Add(me);
+                data["Downloaders"] = downloaders.DeepClone();
+                var owners = data["Owners"] as JsonArray ?? new JsonArray();
+                if (!owners.Any(o => o?.GetValue<string>() == me)) owners.Add(me);
+                data["Owners"] = owners.DeepClone();
+                Put(c, id, data);
+            }
             DropOtherOwnerships(c, me, id);
-            string rank = Str(data, "RankID");
-            if (rank != "") ctx.GrantWrite("NewRank", rank, me);
+            // The device takes the progress's ranking record and gives up its own.
+            ctx.JoinRank(me, Str(data, "RankID"));
             return Answer(data);
         });
     }
@@ -222,16 +228,16 @@ public static class TransferRules
     {
         var c = ctx.Connection;
         string me = ctx.Caller;
-        return InWrite(c, () =>
+        return EmbeddedBackend.InWrite(c, () =>
         {
             Tried(c, me, "release", 20);
             var owned = OwnedBy(c, me);
             if (owned == null) return Status("none");
             var (id, data) = owned.Value;
-            int uses = Int(data, "DTimes") + 1;
-            data["DTimes"] = uses;
+            if (Int(data, "DTimes") >= Uses) return Status("moved");
+            data["DTimes"] = Int(data, "DTimes") + 1;
             Put(c, id, data);
-            return Status(uses <= 2 ? "done" : "moved");
+            return Status("done");
         });
     }
 
@@ -248,30 +254,10 @@ public static class TransferRules
     static int Int(JsonObject o, string f) => o[f] is JsonValue v && BackendRecord.AsInt(v, out int i) ? i : 0;
     static string Str(JsonObject o, string f) => o[f] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
 
-    static T InWrite<T>(SqliteConnection c, Func<T> work)
-    {
-        Exec(c, "BEGIN IMMEDIATE");
-        bool done = false;
-        try
-        {
-            var r = work();
-            done = true;
-            return r;
-        }
-        finally { Exec(c, done ? "COMMIT" : "ROLLBACK"); }
-    }
-
-    static void Exec(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
     /// <summary>Counts a try of this device; past the limit in the window it is refused (and the refusal is kept, so it is not a try).</summary>
     static void Tried(SqliteConnection c, string device, string op, int limit)
     {
-        Exec(c, "CREATE TABLE IF NOT EXISTS tries(device TEXT NOT NULL, op TEXT NOT NULL, at INTEGER NOT NULL)");
+        EmbeddedBackend.Exec(c, "CREATE TABLE IF NOT EXISTS tries(device TEXT NOT NULL, op TEXT NOT NULL, at INTEGER NOT NULL)");
         long now = new DateTimeOffset(Now()).ToUnixTimeMilliseconds();
         using var count = c.CreateCommand();
         count.CommandText = "SELECT count(*) FROM tries WHERE device = $d AND op = $o AND at > $t";

@@ -24,6 +24,7 @@ public static class FileJournal
         try
         {
             Directory.CreateDirectory(dir);
+            DataFolder.OwnerOnly(dir);
             foreach (var (name, text) in files)
             {
                 if (DataFolder.PathOf(name) == null) throw new IOException("bad file name");

@@ -38,7 +38,7 @@ public static class Log
                 var path = Path.Combine(DataFolder.Root, "wordtrail.log");
                 // Keep the log from growing without end across many runs.
                 if (File.Exists(path) && new FileInfo(path).Length > 2_000_000) File.Delete(path);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _file = new StreamWriter(new FileStream(path, DataFolder.NewFile(FileMode.Append, FileShare.ReadWrite))) { AutoFlush = true };
             }
             _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
         }

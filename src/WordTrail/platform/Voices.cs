@@ -147,6 +147,7 @@ public static class Voices
         {
             if (File.Exists(dst)) return dst;
             Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
+            DataFolder.OwnerOnly(Path.GetDirectoryName(dst)!);
             var psi = new ProcessStartInfo(exe)
             {
                 UseShellExecute = false,
@@ -176,6 +177,7 @@ public static class Voices
                 return null;
             }
             File.Move(tmp, dst, overwrite: true);
+            DataFolder.OwnerOnly(dst);
             return dst;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception or InvalidOperationException)

@@ -4,9 +4,9 @@ using WordTrail.Platform;
 namespace WordTrail.Tests.Online;
 
 /// <summary>
-/// What every backend must answer alike, run on the embedded store and on the real local server: two
-/// devices, ordering, limit, greater-than, counts with ties, typed reads, the rules' refusals and the
-/// owner-only writes.
+/// What every backend must answer alike, run on the embedded store and on the real local server: several
+/// devices, ordering, limit, greater-than, counts with ties, typed reads, the rules' refusals, the
+/// owner-only writes, not found apart from refused, and one ranking record per player.
 /// </summary>
 public abstract class BackendContract : GameTest
 {
@@ -66,10 +66,12 @@ public abstract class BackendContract : GameTest
     {
         var a = Device("A");
         var b = Device("B");
+        var c = Device("C");
+        var d = Device("D");
         var mine = new[]
         {
             Done(a.Save(Rank(a, "一號", Base + 1, face: 3))), Done(b.Save(Rank(b, "Two", Base + 2))),
-            Done(a.Save(Rank(a, "三號", Base + 2))), Done(b.Save(Rank(b, "Top", Base + 3, face: 35))),
+            Done(c.Save(Rank(c, "三號", Base + 2))), Done(d.Save(Rank(d, "Top", Base + 3, face: 35))),
         }.Select(r => r.ObjectId).ToHashSet();
 
         var top = Done(a.Find(new BackendQuery("NewRank").WhereGreaterThan("Star", Base).OrderByDescending("Star").Limit(3)));
@@ -129,7 +131,7 @@ public abstract class BackendContract : GameTest
         Assert.Equal(BackendFailure.Refused, Failed(a.Save(r)));
         Assert.Null(r.ObjectId);
 
-        // An existing record cannot be broken by an update either.
+        // An existing record cannot be broken by an update either (the refused create did not count as the player's one).
         var good = Done(a.Save(Rank(a, "ok", Base + 1)));
         var change = a.Reference("NewRank", good.ObjectId!);
         change.SetRaw(field, JsonNode.Parse(json));
@@ -157,7 +159,7 @@ public abstract class BackendContract : GameTest
     }
 
     [SkippableFact]
-    public void Only_the_owner_writes_and_a_refused_write_answers_like_not_found()
+    public void Only_the_owner_writes_and_only_a_missing_record_answers_not_found()
     {
         var a = Device("A");
         var b = Device("B");
@@ -166,18 +168,19 @@ public abstract class BackendContract : GameTest
         mine.SetRaw("ACL", JsonNode.Parse("{\"*\":{\"read\":true,\"write\":true}}"));
         Done(a.Save(mine));
 
+        // Another player's record is there: refused, which must never make its writer drop the id.
         var theirs = b.Reference("NewRank", mine.ObjectId!);
         theirs.Set("Star", 0);
         theirs.Set("Name", "B改的");
         Assert.Equal(BackendFailure.Refused, Failed(b.Save(theirs)));
         var gone = b.Reference("NewRank", "NoSuchId123");
         gone.Set("Star", 1);
-        Assert.Equal(BackendFailure.Refused, Failed(b.Save(gone)));
-        // An id that could leave the path is refused before anything is sent.
+        Assert.Equal(BackendFailure.NotFound, Failed(b.Save(gone)));
+        // An id that could leave the path names no record; nothing is sent.
         var evil = b.Reference("NewRank", "../users");
         evil.Set("Star", 1);
-        Assert.Equal(BackendFailure.Refused, Failed(b.Save(evil)));
-        Assert.Equal(BackendFailure.Refused, Failed(b.Get("NewRank", "a/b")));
+        Assert.Equal(BackendFailure.NotFound, Failed(b.Save(evil)));
+        Assert.Equal(BackendFailure.NotFound, Failed(b.Get("NewRank", "a/b")));
 
         var again = a.Reference("NewRank", mine.ObjectId!);
         again.Set("Star", (int)(Base + 11));
@@ -188,11 +191,35 @@ public abstract class BackendContract : GameTest
     }
 
     [SkippableFact]
+    public void A_player_owns_one_ranking_record_a_second_create_is_refused_and_the_backend_names_the_first()
+    {
+        var a = Device("A");
+        Assert.Equal("", Done(a.Call("rankRecord")).GetString("id"));
+        var first = Done(a.Save(Rank(a, "A的", Base + 20)));
+        // Five more with the top score, as a probe once pushed into the ranking.
+        for (int i = 0; i < 5; i++)
+            Assert.Equal(BackendFailure.Refused, Failed(a.Save(Rank(a, "灌水", int.MaxValue))));
+        Assert.Equal(first.ObjectId, Done(a.Call("rankRecord")).GetString("id"));
+        Assert.Equal(0, Done(a.Count(new BackendQuery("NewRank").WhereGreaterThan("Star", int.MaxValue - 1))));
+        // Owners stay hidden, and a client cannot write itself in.
+        var got = Done(Device("B").Get("NewRank", first.ObjectId!));
+        Assert.False(got.ContainsKey("Owner"));
+        Assert.False(got.ContainsKey("Owners"));
+
+        // Creates at once from a new device: exactly one is taken.
+        var c = Device("C");
+        var tasks = Enumerable.Range(0, 6).Select(i => c.Save(Rank(c, "同時" + i, Base + 30 + i))).ToArray();
+        foreach (var t in tasks) Assert.True(t.Ended.Wait(TimeSpan.FromSeconds(15)));
+        Assert.Equal(1, tasks.Count(t => t.IsCompletedSuccessfully));
+        Assert.All(tasks.Where(t => t.IsFaulted), t => Assert.Equal(BackendFailure.Refused, t.Failure));
+    }
+
+    [SkippableFact]
     public void Unknown_classes_ids_and_operations_are_refused_and_a_named_operation_answers()
     {
         var a = Device("A");
         Assert.Equal(BackendFailure.Refused, Failed(a.Save(new BackendRecord("NoSuchClass") { })));
-        Assert.Equal(BackendFailure.Refused, Failed(a.Get("NewRank", "NoSuchId123")));
+        Assert.Equal(BackendFailure.NotFound, Failed(a.Get("NewRank", "NoSuchId123")));
         Assert.Equal(BackendFailure.Refused, Failed(a.Call("noSuchOperation")));
         Assert.Equal(1, Done(a.Call("version")).GetInt("Version"));
     }

@@ -40,7 +40,7 @@ public sealed class BackendFaultTests : GameTest
     public void A_silent_server_ends_the_call_at_the_timeout()
     {
         WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(1);
-        using var server = new CannedServer(null);
+        using var server = new CannedServer((string?)null);
         using var b = Client(server.Url);
         var task = b.Find(new BackendQuery("NewRank").OrderByDescending("Star"));
         Thread.Sleep(500);
@@ -50,8 +50,10 @@ public sealed class BackendFaultTests : GameTest
 
     public static TheoryData<int, string, string, BackendFailure> Answers => new()
     {
+        // "Not found" to a query is no word on one record; an answer without a code is not the server's refusal.
         { 404, "application/json", "{\"code\":101,\"error\":\"Object not found.\"}", BackendFailure.Refused },
-        { 403, "application/json", "{\"error\":\"unauthorized\"}", BackendFailure.Refused },
+        { 400, "application/json", "{\"code\":119,\"error\":\"Permission denied\"}", BackendFailure.Refused },
+        { 403, "application/json", "{\"error\":\"unauthorized\"}", BackendFailure.Unreachable },
         { 400, "application/json", "{\"code\":155,\"error\":\"Too many requests\"}", BackendFailure.RateLimited },
         { 429, "text/html", "<html><body>Too many requests</body></html>", BackendFailure.RateLimited },
         { 502, "text/html", "<html><body>Bad gateway</body></html>", BackendFailure.Unreachable },
@@ -207,6 +209,59 @@ public sealed class ServerRulesTests : GameTest
     }
 
     const string Record = "{\"Name\":\"raw\",\"Face\":1,\"Star\":1,\"Limit4\":1}";
+
+    static string Nested(int depth) => "{\"Name\":" + new string('[', depth) + new string(']', depth) + "}";
+
+    static string ServerLog()
+    {
+        string? dir = Environment.GetEnvironmentVariable("WORDTRAIL_SERVER_DIR");
+        if (string.IsNullOrEmpty(dir)) dir = Path.Combine(LocalServer.RepoRoot ?? "", "server", ".run");
+        string file = Path.Combine(dir, "server.log");
+        return File.Exists(file) ? File.ReadAllText(file) : "";
+    }
+
+    public static TheoryData<string, string, string?, bool> BadRequests => new()
+    {
+        // method, path, body, whether the guard in front of the server answers it (one log line each)
+        { "GET", "classes/NewRank?limit=-1", null, true },
+        { "GET", "classes/NewRank?limit=abc", null, true },
+        { "GET", "classes/NewRank?skip=-5", null, true },
+        { "GET", "classes/NewRank?skip=1e20", null, true },
+        { "GET", "classes/NewRank?where=" + Uri.EscapeDataString("{\"Star\":" + new string('[', 1000) + new string(']', 1000) + "}"), null, true },
+        { "POST", "classes/NewRank", Nested(50_000), true },
+        { "POST", "classes/NewRank", Nested(100_000), true },
+        { "POST", "classes/NewRank", "{\"Name\":", true },
+        { "POST", "batch", "{\"requests\":[{\"method\":\"GET\",\"path\":\"/parse/classes/NewRank\",\"body\":{\"limit\":-1}}]}", true },
+        { "POST", "roles", "{\"name\":\"admins\",\"ACL\":{\"*\":{\"read\":true}}}", false },
+        { "POST", "installations", "{\"deviceType\":\"ios\",\"installationId\":\"0b0b0b0b-0b0b-4b0b-8b0b-0b0b0b0b0b0b\"}", false },
+        { "POST", "classes/_Role", "{\"name\":\"x\"}", false },
+        { "POST", "classes/_Installation", "{\"deviceType\":\"ios\"}", false },
+        { "GET", "classes/_Session", null, false },
+        { "POST", "classes/TransferUse", "{\"Key\":\"k\",\"Slot\":3}", false },
+        { "POST", "files/note.txt", "hello", false },
+        { "GET", "config", null, false },
+        { "POST", "functions/noSuchFunction", "{}", false },
+        { "POST", "batch", "{\"requests\":[{\"method\":\"POST\",\"path\":\"/parse/classes/_Role\",\"body\":{\"name\":\"y\"}}]}", false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(BadRequests))]
+    public void Requests_the_game_does_not_make_are_refused_cleanly_and_the_server_stays_up(string method, string path, string? body, bool guarded)
+    {
+        string token = SignIn();
+        int before = ServerLog().Split('\n').Count(l => l.StartsWith("guard: "));
+        var (status, answer) = LocalServer.Raw(new HttpMethod(method), path, body, token);
+        Assert.True(status is >= 400 and < 500, $"{method} {path[..Math.Min(40, path.Length)]}: {status} {answer[..Math.Min(200, answer.Length)]}");
+        Assert.Contains("\"code\"", answer);
+        if (guarded)
+        {
+            Assert.Equal(400, status);
+            Thread.Sleep(100);
+            Assert.Equal(before + 1, ServerLog().Split('\n').Count(l => l.StartsWith("guard: ")));
+        }
+        // Still up, still answering the game's own requests.
+        Assert.Equal(200, LocalServer.Raw(HttpMethod.Get, "classes/NewRank?limit=1&order=-Star", null, token).status);
+    }
 
     [SkippableFact]
     public void Writes_without_sign_in_and_client_deletes_and_new_fields_are_refused()

@@ -162,12 +162,12 @@ public sealed class CloudImportTests : GameTest
 
         UseDevice("blank");
         Prefs.SetInt(PrefKeys.SettingBG, 0);
-        Assert.True(new CloudData().ImportFile(record));
+        Assert.True(new CloudData { UserEnterPassword = "abcd-2345-efgh6" }.ImportFile(record));
         foreach (var (k, v) in ints) Assert.True(Prefs.GetInt(k, -12345) == v, $"{k}: {Prefs.GetInt(k, -12345)} for {v}");
-        foreach (var (k, v) in strings) Assert.Equal(v, Prefs.GetString(k, "(absent)"));
-        // Not carried: the receiving device's own setting stays; the used key is not kept.
+        foreach (var (k, v) in strings.Where(p => p.Key != PrefKeys.CloudID)) Assert.Equal(v, Prefs.GetString(k, "(absent)"));
+        // Not carried: the receiving device's own setting stays. The downloaded key becomes this device's key.
         Assert.Equal(0, Prefs.GetInt(PrefKeys.SettingBG, 1));
-        Assert.Equal("", Prefs.GetString(PrefKeys.CloudID, "x"));
+        Assert.Equal("ABCD2345EFGH6", Prefs.GetString(PrefKeys.CloudID, "x"));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.CloudDataLock, 0));
         foreach (var (f, text) in files) Assert.Equal(text, File.ReadAllText(DataPath2(f)));
         // Saved on disk, not only in memory.

@@ -92,16 +92,21 @@ public static class LocalServer
 }
 
 /// <summary>
-/// A loopback server that answers every request with the same bytes, or never (a silent server). Stops
-/// itself when disposed; handles a bounded number of connections.
+/// A loopback server that answers every request with the same bytes, or never (a silent server), or by its
+/// first line ("PUT /parse/classes/NewRank/abc HTTP/1.1"), <see cref="Reset"/> closing the connection
+/// unanswered. Stops itself when disposed; handles a bounded number of connections.
 /// </summary>
 public sealed class CannedServer : IDisposable
 {
     readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource _stop = new();
     public int Requests;
+    /// <summary>The answer that closes the connection without a byte.</summary>
+    public const string Reset = "\0reset";
 
-    public CannedServer(string? response)
+    public CannedServer(string? response) : this(_ => response) { }
+
+    public CannedServer(Func<string, string?> answer)
     {
         _listener.Start();
         _ = Task.Run(async () =>
@@ -118,9 +123,12 @@ public sealed class CannedServer : IDisposable
                     var buf = new byte[65536];
                     try
                     {
-                        _ = await s.ReadAsync(buf, _stop.Token);
+                        int n = await s.ReadAsync(buf, _stop.Token);
                         Interlocked.Increment(ref Requests);
+                        string head = Encoding.UTF8.GetString(buf, 0, n);
+                        string? response = answer(head[..Math.Max(0, head.IndexOf('\r'))]);
                         if (response == null) { await Task.Delay(Timeout.Infinite, _stop.Token); return; }
+                        if (response == Reset) { c.Client.LingerState = new LingerOption(true, 0); return; }
                         await s.WriteAsync(Encoding.UTF8.GetBytes(response), _stop.Token);
                         await Task.Delay(200);
                     }

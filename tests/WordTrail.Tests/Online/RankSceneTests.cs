@@ -68,22 +68,47 @@ public sealed class RankSceneTests : OnlineSceneTest
         Assert.False(BoxUp(runner));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_stale_or_foreign_record_id_is_dropped_and_the_player_signs_up_in_the_same_visit(bool foreign)
+    [Fact]
+    public void A_record_that_is_gone_is_signed_up_anew_in_the_same_visit()
     {
-        string stale = foreign ? OtherPlayer("別人", star: 50) : "GoneRecord1";
-        Prefs.SetString(PrefKeys.ParseRankID2020, stale);
+        Prefs.SetString(PrefKeys.ParseRankID2020, "GoneRecord1");
         Prefs.SetInt(PrefKeys.StarRace, 7);
         var runner = Open(challenge: false);
         string id = Prefs.GetString(PrefKeys.ParseRankID2020);
-        Assert.NotEqual(stale, id);
+        Assert.NotEqual("GoneRecord1", id);
         Assert.True(BackendRecord.IsId(id));
         Assert.Equal(7, (int)Stored(id)["Star"]!);
-        if (foreign) Assert.Equal("別人", (string)Stored(stale)["Name"]!);
         runner.Advance(0.5);
         Assert.Contains(Controller<Main_Rank>(runner).RankBarItems, r => r.playerName!.text == "測試貓");
+    }
+
+    [Fact]
+    public void Another_players_record_refuses_the_write_and_the_id_is_kept_with_the_reason_logged()
+    {
+        string theirs = OtherPlayer("別人", star: 50);
+        Prefs.SetString(PrefKeys.ParseRankID2020, theirs);
+        Prefs.SetInt(PrefKeys.StarRace, 7);
+        Open(challenge: false);
+        Assert.Equal(theirs, Prefs.GetString(PrefKeys.ParseRankID2020));
+        Assert.Equal("別人", (string)Stored(theirs)["Name"]!);
+        Assert.Equal(1, StoredCount());
+        Assert.Contains(Log.Recent, l => l.Contains("its id is kept") && l.Contains("Refused"));
+    }
+
+    [Fact]
+    public void A_device_whose_id_was_lost_finds_its_record_again_instead_of_a_second_one()
+    {
+        var mine = Backend.Store.Create("NewRank");
+        mine.Set("Name", "舊名"); mine.Set("Face", 0); mine.Set("Star", 1); mine.Set("Limit4", 0);
+        Assert.True(Backend.Store.Save(mine).IsCompletedSuccessfully);
+        Prefs.SetInt(PrefKeys.StarRace, 88);
+        var runner = Open(challenge: false);
+        Assert.Equal(mine.ObjectId, Prefs.GetString(PrefKeys.ParseRankID2020));
+        Assert.Equal(1, StoredCount());
+        Assert.Equal(88, (int)Stored(mine.ObjectId!)["Star"]!);
+        Assert.Equal("測試貓", (string)Stored(mine.ObjectId!)["Name"]!);
+        runner.Advance(0.5);
+        Assert.Single(Controller<Main_Rank>(runner).RankBarItems);
     }
 
     [Fact]

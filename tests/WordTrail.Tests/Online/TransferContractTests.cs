@@ -37,8 +37,9 @@ public static class TransferFixture
 }
 
 /// <summary>
-/// The transfer's server operations, alike on the embedded store and the real server: one-time keys, one
-/// redeem per key, owners, releases, the closed class, the rules' refusals and the tries limit.
+/// The transfer's server operations, alike on the embedded store and the real server: keys of two uses
+/// (downloads and releases, each decided once), owners, the ranking record the devices share, the closed
+/// class, the rules' refusals and the tries limit.
 /// </summary>
 public abstract class TransferContract : GameTest
 {
@@ -66,7 +67,7 @@ public abstract class TransferContract : GameTest
     protected static string Release(IOnlineBackend b) => Done(b.Call("transferRelease")).GetString("status");
 
     [SkippableFact]
-    public void A_key_is_redeemed_once_its_winner_may_ask_again_and_the_release_counts_to_two()
+    public void A_key_serves_two_downloads_its_devices_may_ask_again_and_a_release_after_them_hears_it_moved()
     {
         var a = Device("A");
         string code = Upload(a, TransferFixture.Record("阿貓", 777));
@@ -79,25 +80,94 @@ public abstract class TransferContract : GameTest
         Assert.Null(TransferRules.RecordProblem(record));
         Assert.Null(record["CodeHash"]);
         Assert.Null(record["Owners"]);
-        // A lost answer: the winner asks again and gets it without a new use.
+        Assert.Null(record["Downloaders"]);
+        // A lost answer: the device asks again and gets it without a new use.
         Assert.Equal("ok", Redeem(b, code).status);
-        Assert.Equal("used", Redeem(Device("C"), code).status);
+        Assert.Equal("ok", Redeem(Device("C"), code).status);
+        Assert.Equal("ok", Redeem(Device("C"), code).status);
+        Assert.Equal("used", Redeem(Device("D"), code).status);
 
-        Assert.Equal("done", Release(a));
-        // A copy of A's folder is A: the second release finds the record used up.
-        Assert.Equal("moved", Release(Again("A")));
+        Assert.Equal("moved", Release(a));
         Assert.Equal("none", Release(Device("Stranger")));
     }
 
     [SkippableFact]
-    public void Concurrent_redeems_of_one_key_have_exactly_one_winner()
+    public void A_release_is_one_of_the_two_uses()
+    {
+        var a = Device("A");
+        string code = Upload(a, TransferFixture.Record());
+        Assert.Equal("ok", Redeem(Device("B"), code).status);
+        Assert.Equal("done", Release(a));
+        Assert.Equal("used", Redeem(Device("C"), code).status);
+        // A copy of A's folder is A: the record is used up.
+        Assert.Equal("moved", Release(Again("A")));
+        // A new upload gives the record two uses again.
+        string again = Upload(a, TransferFixture.Record());
+        Assert.Equal("done", Release(a));
+        Assert.Equal("ok", Redeem(Device("C"), again).status);
+        Assert.Equal("used", Redeem(Device("D"), again).status);
+    }
+
+    [SkippableFact]
+    public void Concurrent_redeems_take_exactly_the_uses_left()
     {
         string code = Upload(Device("A"), TransferFixture.Record());
-        var devices = Enumerable.Range(0, 6).Select(i => Device("D" + i)).ToArray();
-        var tasks = devices.Select(d => d.Call("transferRedeem", TransferFixture.Code(code))).ToArray();
-        var statuses = tasks.Select(t => Done(t).GetString("status")).ToArray();
-        Assert.Equal(1, statuses.Count(s => s == "ok"));
-        Assert.Equal(5, statuses.Count(s => s == "used"));
+        int Winners(string key, int devices, string prefix)
+        {
+            var tasks = Enumerable.Range(0, devices).Select(i => Device(prefix + i).Call("transferRedeem", TransferFixture.Code(key))).ToArray();
+            var statuses = tasks.Select(t => Done(t).GetString("status")).ToArray();
+            Assert.All(statuses, st => Assert.Contains(st, new[] { "ok", "used" }));
+            return statuses.Count(st => st == "ok");
+        }
+        Assert.Equal(2, Winners(code, 5, "D"));
+
+        // The last use, asked for by many at once: one winner.
+        var a = Device("A");
+        string second = Upload(a, TransferFixture.Record());
+        Assert.Equal("ok", Redeem(Device("First"), second).status);
+        Assert.Equal(1, Winners(second, 5, "E"));
+        Assert.Equal("moved", Release(a));
+    }
+
+    [SkippableFact]
+    public void Every_device_a_transfer_joins_writes_the_one_ranking_record_and_gives_up_its_own()
+    {
+        var a = Device("A");
+        var rank = a.Create("NewRank");
+        rank.Set("Name", "阿明"); rank.Set("Face", 1); rank.Set("Star", 5); rank.Set("Limit4", 0);
+        Done(a.Save(rank));
+        var record = TransferFixture.Record("阿明");
+        record["RankID"] = rank.ObjectId;
+        string code = Upload(a, record);
+
+        // B had a record of its own before it took A's progress over.
+        var b = Device("B");
+        var own = b.Create("NewRank");
+        own.Set("Name", "B自己"); own.Set("Face", 2); own.Set("Star", 1); own.Set("Limit4", 0);
+        Done(b.Save(own));
+        Assert.Equal("ok", Redeem(b, code).status);
+        Assert.Equal(BackendFailure.NotFound, BackendContract.Failed(b.Get("NewRank", own.ObjectId!)));
+        Assert.Equal(rank.ObjectId, Done(b.Call("rankRecord")).GetString("id"));
+        var c = Device("C");
+        Assert.Equal("ok", Redeem(c, code).status);
+
+        // Ordinary saves by each, in turn: none drops another's write, and the client cannot widen it.
+        foreach (var (device, name) in new[] { (b, "B寫"), (c, "C寫"), (a, "A寫"), (b, "B又寫") })
+        {
+            var change = device.Reference("NewRank", rank.ObjectId!);
+            change.Set("Name", name);
+            change.SetRaw("ACL", JsonNode.Parse("{\"*\":{\"read\":true,\"write\":true}}"));
+            Done(device.Save(change));
+            Assert.Equal(name, Done(Device("Reader").Get("NewRank", rank.ObjectId!)).GetString("Name"));
+        }
+        var stranger = Device("Stranger");
+        var theirs = stranger.Reference("NewRank", rank.ObjectId!);
+        theirs.Set("Name", "外人");
+        Assert.Equal(BackendFailure.Refused, BackendContract.Failed(stranger.Save(theirs)));
+        // The joined devices own that one: a second create is refused for them too.
+        var second = c.Create("NewRank");
+        second.Set("Name", "C另開"); second.Set("Face", 0); second.Set("Star", 0); second.Set("Limit4", 0);
+        Assert.Equal(BackendFailure.Refused, BackendContract.Failed(c.Save(second)));
     }
 
     [SkippableFact]
