@@ -88,6 +88,10 @@ public sealed class RaylibBackend : IBackend
 
     public void BeginFrame(Color background)
     {
+        // Read once more between the game's update and its drawing: a press and the drag after it
+        // fall into different readings even when the frame is slow.
+        Raylib.PollInputEvents();
+        _input.Sample();
         _background = background;
         _gfx.Begin();
     }
