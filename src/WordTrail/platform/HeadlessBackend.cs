@@ -57,12 +57,18 @@ public sealed class HeadlessInput : IInputDevice
     public void Press(Key key) => _pressed.Add(key);
     public void Hold(Key key, bool held) { if (held) _held.Add(key); else _held.Remove(key); }
 
-    /// <summary>Keys and typed text last one frame.</summary>
+    readonly PointerLatch _between = new();
+
+    /// <summary>A reading of the pointer between two frames, as the window's event polls take them.</summary>
+    public void Between(bool held, Vector2 pixels) => _between.Sample(held, pixels);
+
+    /// <summary>Keys and typed text last one frame; a press or release read between frames comes next, one a frame.</summary>
     internal void EndFrame()
     {
         _pressed.Clear();
         TypedText = "";
         Wheel = 0;
+        if (_between.Pending) (PointerHeld, PointerPixels) = _between.Next();
     }
 }
 
@@ -218,6 +224,20 @@ public sealed class HeadlessRunner
         }
         Backend.In.PointerHeld = false;
         Frame();
+    }
+
+    /// <summary>
+    /// Press, drag and release all between two frames (a flick faster than a frame), as the window
+    /// reads it; the frames that hand it to the game follow.
+    /// </summary>
+    public void Flick(Vector2 from, Vector2 to)
+    {
+        Vector2 a = Platform.Input.ToPixels(from), b = Platform.Input.ToPixels(to);
+        Backend.In.Between(true, a);
+        Backend.In.Between(true, Vector2.Lerp(a, b, 0.5f));
+        Backend.In.Between(true, b);
+        Backend.In.Between(false, b);
+        Frames(3);
     }
 
     public void PressKey(Key key)

@@ -88,6 +88,10 @@ public sealed class RaylibBackend : IBackend
 
     public void BeginFrame(Color background)
     {
+        // Read once more between the game's update and its drawing: a press and the drag after it
+        // fall into different readings even when the frame is slow.
+        Raylib.PollInputEvents();
+        _input.Sample();
         _background = background;
         _gfx.Begin();
     }
@@ -131,16 +135,13 @@ public sealed class RaylibBackend : IBackend
             Raylib.PollInputEvents();
             FramesKept++;
         }
+        _input.Sample();
         int fps = Application.targetFrameRate;
-        if (fps > 0)
-        {
-            double left = _frameStart + 1.0 / fps - Raylib.GetTime();
-            if (left > 0) Raylib.WaitTime(left);
-        }
+        if (fps > 0) _input.WaitReading(_frameStart + 1.0 / fps);
         double end = Raylib.GetTime();
         _frameTime = end - _frameStart;
         _frameStart = end;
-        // Events arrive while the frame is presented; reading them now gives the next frame fresh input.
+        // What was read while the frame was shown and waited is the next frame's input.
         _input.Poll();
     }
 
@@ -372,14 +373,24 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     }
 }
 
+/// <summary>
+/// Keys, text and the pointer, read after every event poll and handed over once a frame: the frame's
+/// idle time is spent polling, so what happens between two frames (a short flick, a quick tap, a
+/// key let go) is still seen.
+/// </summary>
 internal sealed class RaylibInput : IInputDevice
 {
-    readonly HashSet<Key> _pressed = new(), _held = new();
+    /// <summary>Seconds between two polls while a frame waits for its time.</summary>
+    const double PollEvery = 0.002;
+
+    readonly HashSet<Key> _pressed = new(), _held = new(), _seen = new();
     public Vector2 PointerPixels { get; private set; }
     public bool PointerHeld { get; private set; }
     public float Wheel { get; private set; }
     public string TypedText { get; private set; } = "";
     readonly StringBuilder _typed = new();
+    readonly PointerLatch _pointer = new();
+    float _wheel;
 
     static readonly (Key key, KeyboardKey rk)[] Map =
     {
@@ -396,32 +407,52 @@ internal sealed class RaylibInput : IInputDevice
         set { if (value != null) Raylib.SetClipboardText(value); }
     }
 
-    public void Poll()
+    /// <summary>Reads what the last event poll brought (once a poll: each poll forgets the presses and text before it).</summary>
+    public void Sample()
     {
-        PointerPixels = Raylib.GetMousePosition();
-        PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        Wheel = Raylib.GetMouseWheelMove();
-        _pressed.Clear();
-        _held.Clear();
+        _pointer.Sample(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+        _wheel += Raylib.GetMouseWheelMove();
         foreach (var (k, rk) in Map)
-        {
-            if (Raylib.IsKeyPressed(rk) || (k == Key.Backspace && Raylib.IsKeyPressedRepeat(rk))) _pressed.Add(k);
-            if (Raylib.IsKeyDown(rk)) _held.Add(k);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _pressed.Add(Key.Enter);
-        // A key pressed and let go between two frames leaves no key state, only its place in the queue.
+            if (Raylib.IsKeyPressed(rk) || (k == Key.Backspace && Raylib.IsKeyPressedRepeat(rk))) _seen.Add(k);
+        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _seen.Add(Key.Enter);
+        // A key pressed and let go between two polls leaves no key state, only its place in the queue.
         for (int kc = Raylib.GetKeyPressed(); kc != 0; kc = Raylib.GetKeyPressed())
         {
-            if (kc == (int)KeyboardKey.KpEnter) _pressed.Add(Key.Enter);
+            if (kc == (int)KeyboardKey.KpEnter) _seen.Add(Key.Enter);
             foreach (var (k, rk) in Map)
-                if ((int)rk == kc) _pressed.Add(k);
+                if ((int)rk == kc) _seen.Add(k);
         }
-        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) _held.Add(Key.Control);
-        _typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp >= 0x20 && Rune.TryCreate(cp, out var r)) _typed.Append(r.ToString());
+    }
+
+    /// <summary>Polls and reads events until the time (the frame's end) comes.</summary>
+    public void WaitReading(double until)
+    {
+        for (double left = until - Raylib.GetTime(); left > 0; left = until - Raylib.GetTime())
+        {
+            Raylib.WaitTime(Math.Min(left, PollEvery));
+            Raylib.PollInputEvents();
+            Sample();
+        }
+    }
+
+    /// <summary>The next frame's input: what was read since the last frame.</summary>
+    public void Poll()
+    {
+        (PointerHeld, PointerPixels) = _pointer.Next();
+        Wheel = _wheel;
+        _wheel = 0;
+        _pressed.Clear();
+        _pressed.UnionWith(_seen);
+        _seen.Clear();
+        _held.Clear();
+        foreach (var (k, rk) in Map)
+            if (Raylib.IsKeyDown(rk)) _held.Add(k);
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) _held.Add(Key.Control);
         // With Ctrl down a letter is a shortcut, not typing; a frame without typing makes no string.
         TypedText = _typed.Length == 0 || _held.Contains(Key.Control) ? "" : _typed.ToString();
+        _typed.Clear();
     }
 
     public bool KeyPressed(Key key) => _pressed.Contains(key);

@@ -111,7 +111,7 @@ public sealed partial class Main_Game02 : QuizFrame
         else if (c == QuizContext.Book) QuestionData.LoadData_CustomWord();
         else if (c == QuizContext.WrongWords) QuestionData.LoadData_WrongWord();
         else if (c == QuizContext.Mission) QuestionData.LoadData_mission(GameData.Stage);
-        LeaveOutWordsWithoutLetters();
+        LeaveOutWordsWithoutBlanks();
     }
 
     static void SetPicture(Image? img, string sprite)
@@ -121,14 +121,14 @@ public sealed partial class Main_Game02 : QuizFrame
         img.color = img.sprite != null ? Color.White : Color.Clear;
     }
 
-    /// <summary>A word with no letter to blank (only a damaged or imported store holds one) cannot be asked.</summary>
-    void LeaveOutWordsWithoutLetters()
+    /// <summary>A word with nothing but spaces (only a damaged or imported store holds one) has no blank to ask.</summary>
+    void LeaveOutWordsWithoutBlanks()
     {
         var q = QuestionData;
         for (int i = q.EnglishList.Count - 1; i >= 0; i--)
         {
-            if (q.EnglishList[i].Any(char.IsLetter)) continue;
-            Log.Info($"spelling quiz: '{q.EnglishList[i]}' has no letter to blank, left out");
+            if (BlankCandidates(q.EnglishList[i]).Count > 0) continue;
+            Log.Info($"spelling quiz: '{q.EnglishList[i]}' has no character to blank, left out");
             q.EnglishList.RemoveAt(i);
             if (i < q.ChineseList.Count) q.ChineseList.RemoveAt(i);
             if (i < q.DescriptionList.Count) q.DescriptionList.RemoveAt(i);
@@ -201,12 +201,12 @@ public sealed partial class Main_Game02 : QuizFrame
 
     // ---- question ----
 
-    /// <summary>Positions of the word that can become blanks: its letters (never a space, an apostrophe, a period or a hyphen).</summary>
+    /// <summary>Positions of the word that can become blanks: every character but a space (hyphens and apostrophes too).</summary>
     public static List<int> BlankCandidates(string word)
     {
         var list = new List<int>();
         for (int i = 0; i < word.Length; i++)
-            if (char.IsLetter(word[i])) list.Add(i);
+            if (word[i] != ' ') list.Add(i);
         return list;
     }
 
@@ -408,7 +408,9 @@ public sealed partial class Main_Game02 : QuizFrame
                 InvokeRepeating(nameof(blink), 0f, 0.5f);
                 PointAtBlank();
             }
-            var clip = Res.LoadAudio(Voices.LetterPrefix + ChoiceButtonTextList[b].text);
+            // Letters have voices; a hyphen, an apostrophe or a stop has none to look for.
+            var pressed = ChoiceButtonTextList[b].text;
+            var clip = pressed.Length == 1 && char.IsLetterOrDigit(pressed[0]) ? Res.LoadAudio(Voices.LetterPrefix + pressed) : null;
             if (clip != null) AlphabetPlayer?.PlayOneShot(clip);
         }
         UsedBtnNum = ButtonNumber;

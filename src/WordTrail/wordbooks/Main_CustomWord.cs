@@ -32,6 +32,8 @@ public partial class Main_CustomWord : BookScene
     public int hideCount;
     public int BookPrice;
     public UI_CustomWord? CurrentWordObj;
+    /// <summary>The word the mark and the label name, while a word is selected.</summary>
+    string? _selected;
     public string English = "", Chinese = "", Description = "";
     public int WordMessageResult;
     public bool IfSorted;
@@ -198,6 +200,7 @@ public partial class Main_CustomWord : BookScene
         WriteCount();
         LoadPage();
         HideEmptyRows();
+        FollowSelection();
         PageBtnObj?.SetActive(true);
         cat?.SetActive(false);
         SetPageButtons();
@@ -354,6 +357,7 @@ public partial class Main_CustomWord : BookScene
         LoadPage();
         SetNumbersAndMarker();
         HideEmptyRows();
+        FollowSelection();
         MyProcess = Process.Standby;
     }
 
@@ -373,15 +377,37 @@ public partial class Main_CustomWord : BookScene
         if (!Standby) return;
         CurrentWordObj = row;
         Log.Info(row.Word);
-        if (WordMark != null)
-        {
-            WordMark.transform.localPosition = row.transform.localPosition;
-            WordMark.SetActive(true);
-        }
+        _selected = row.Word;
+        MarkRow(row);
         BtnHint?.gameObject.SetActive(false);
         SetSelectButtons(true);
         if (CurWord != null) BookText.Show(CurWord, row.Word);
         PlayVoice(row.Word);
+    }
+
+    void MarkRow(UI_CustomWord row)
+    {
+        if (WordMark == null) return;
+        WordMark.transform.localPosition = row.transform.localPosition;
+        WordMark.SetActive(true);
+    }
+
+    /// <summary>
+    /// Rows rewritten under a selection (a sort) keep it on its word: the mark moves to the row that
+    /// now shows it, or the selection goes when the page no longer does. A mark on a row showing
+    /// another word would move or look up a word the player never picked.
+    /// </summary>
+    void FollowSelection()
+    {
+        if (_selected == null) return;
+        var row = WordObjs.FirstOrDefault(r => r.gameObject.activeSelf && r.Word == _selected);
+        if (row == null)
+        {
+            ClearSelection();
+            return;
+        }
+        CurrentWordObj = row;
+        MarkRow(row);
     }
 
     void SetSelectButtons(bool on)
@@ -396,6 +422,7 @@ public partial class Main_CustomWord : BookScene
 
     void ClearSelection()
     {
+        _selected = null;
         BtnHint?.gameObject.SetActive(true);
         SetSelectButtons(false);
         WordMark?.SetActive(false);
@@ -406,7 +433,7 @@ public partial class Main_CustomWord : BookScene
 
     public void OnShowDetailONWeb()
     {
-        if (!Standby || CurrentWordObj == null) return;
+        if (!Standby || CurrentWordObj == null || _selected == null) return;
         Log.Info("WORD=" + CurrentWordObj.Word);
         var url = BookText.LookupUrl(CurrentWordObj.Word);
         if (url != null) Application.OpenURL(url);
@@ -507,7 +534,7 @@ public partial class Main_CustomWord : BookScene
 
     public void MoveToUserBook(int t)
     {
-        if (!Standby || CurrentWordObj == null) return;
+        if (!Standby || CurrentWordObj == null || _selected == null) return;
         MyProcess = Process.wait;
         var row = CurrentWordObj;
         var book = WordStores.Book(Main_CustomWord.CurBookNum)!;

@@ -100,6 +100,14 @@ public sealed class WindowWalkTests : IDisposable
         Run("xdotool", "mouseup", "1");
     }
 
+    /// <summary>A flick: press, move and release 8 ms apart, inside one frame.</summary>
+    void Flick((int x, int y) from, (int x, int y) to)
+    {
+        string S(int v) => v.ToString(CultureInfo.InvariantCulture);
+        Run("xdotool", "mousemove", "--window", _window, S(from.x), S(from.y), "mousedown", "1", "sleep", "0.008",
+            "mousemove", "--window", _window, S(to.x), S(to.y), "sleep", "0.008", "mouseup", "1");
+    }
+
     void Key(string key) => Run("xdotool", "key", "--delay", "60", key);
 
     /// <summary>A picture of the window now, taken by the game itself.</summary>
@@ -167,6 +175,9 @@ public sealed class WindowWalkTests : IDisposable
         if (Directory.Exists(Shots)) Directory.Delete(Shots, true);
         Directory.CreateDirectory(Shots);
         string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        // The gift and the links panel show only with outside pages to open.
+        File.WriteAllText(Path.Combine(data, "wordtrail.json"), "{\"links.fan\": \"https://example.org/fan\", \"links.photo\": \"https://example.org/photo\"}");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "WordTrail.dll"), "--data-dir", data, "--layout", Layout, "--size", "540x960" })
             psi.ArgumentList.Add(a);
@@ -245,6 +256,30 @@ public sealed class WindowWalkTests : IDisposable
         AssertChanged(result, Shot("unlocked"), "back on the map");
         Click(s, "BtnCloseStage");
         s = WaitFor(x => Is(x, "Main_Menu", "Standby") && !x.Rects.ContainsKey("BtnCloseStage"), "the map");
+
+        // The settings with their links panel, then the gift's no: quick flicks still move the map.
+        Click(s, "BtnSetting");
+        s = WaitFor(x => x.Rects.ContainsKey("BtnLinkView") && Is(x, "Main_Menu", "Standby"), "the settings");
+        Click(s, "BtnLinkView");
+        s = WaitFor(x => x.Rects.ContainsKey("BtnCloseLink"), "the links panel");
+        Click(s, "BtnCloseLink");
+        s = WaitFor(x => !x.Rects.ContainsKey("BtnCloseLink"), "the links panel closed");
+        Click(s, "BtnCloseSetting");
+        s = WaitFor(x => !x.Rects.ContainsKey("BtnCloseSetting") && Is(x, "Main_Menu", "Standby"), "the map after the settings");
+        Click(s, "Gift");
+        s = WaitFor(x => x.Rects.ContainsKey("BtnNoFB"), "the gift's question");
+        Thread.Sleep(400);
+        Click(s, "BtnNoFB");
+        s = WaitFor(x => !x.Rects.ContainsKey("BtnNoFB") && Is(x, "Main_Menu", "Standby"), "the map after the gift");
+        house = s.Rects["HouseGept1"];
+        for (int k = 1; k <= 4; k++)
+        {
+            bool on = k % 2 == 1;
+            Flick(on ? (cx + 150, cy) : (cx - 150, cy), on ? (cx - 150, cy) : (cx + 150, cy));
+            s = WaitFor(x => x.Rects.TryGetValue("HouseGept1", out var h) && (on ? h.x < house.x - 200 : Math.Abs(h.x - house.x) < 10) && Is(x, "Main_Menu", "Standby"),
+                $"flick {k} {(on ? "to the next chapter" : "back")}", 5);
+        }
+        AssertChanged(result, Shot("flicked"), "back on the map after the flicks");
         Key("Escape");
         s = WaitFor(x => x.Rects.ContainsKey("BtnExitYes"), "the quit question");
         Click(s, "BtnExitYes");

@@ -71,10 +71,12 @@ public class SpellingQuizTests : GameTest
     [InlineData("well-known")]
     [InlineData("a b")]
     [InlineData("x")]
+    [InlineData(" ' ")]
     [InlineData("")]
-    public void Blanks_fall_on_letters_only_two_of_them_in_order_and_every_letter_can_be_drawn(string word)
+    [InlineData("   ")]
+    public void Blanks_fall_on_any_character_but_a_space_two_of_them_in_order_and_every_one_can_be_drawn(string word)
     {
-        var letters = Enumerable.Range(0, word.Length).Where(i => char.IsLetter(word[i])).ToList();
+        var letters = Enumerable.Range(0, word.Length).Where(i => word[i] != ' ').ToList();
         var seen = new HashSet<int>();
         for (int draw = 0; draw < 400; draw++)
         {
@@ -86,6 +88,38 @@ public class SpellingQuizTests : GameTest
             seen.UnionWith(blanks);
         }
         Assert.Equal(letters, seen.Order());
+    }
+
+    [Fact]
+    public void A_hyphen_or_an_apostrophe_can_be_a_blank_offered_on_a_button_and_answered()
+    {
+        string[] words = { "x-ray", "co-op", "e-mail", "U-turn", "T-shirt", "I'm", "I'd", "it's", "he's", "'em" };
+        var answered = new HashSet<char>();
+        // The blanks are drawn at random: a few seeded runs of the whole quiz meet both marks.
+        for (int seed = 1; seed <= 8 && answered.Count < 2; seed++)
+        {
+            ResetGameState();
+            Book(words);
+            GameRandom.Seed(seed);
+            OpenQuestion();
+            var g = Game;
+            for (int q = 0; q < 10; q++)
+            {
+                Until(() => g.MyProcess == Main_Game02.Process.Standby);
+                var marks = g.TakeOutAlphabet.Where(c => c is '-' or '\'').ToList();
+                foreach (char c in marks)
+                {
+                    Assert.Contains(c.ToString(), g.ChoiceButtonTextList.Select(t => t.text));
+                    Assert.Equal('_', g.wordChars[g.Question.IndexOf(c)]);
+                }
+                SpellRight();
+                Assert.Equal(g.Question, g.RowText());
+                Assert.InRange(g.AnsResult, 1, 3);
+                answered.UnionWith(marks);
+            }
+            Assert.Equal(10, AnsResultData.CorrectCount);
+        }
+        Assert.Equal(new[] { '\'', '-' }, answered.Order());
     }
 
     [Fact]
@@ -216,13 +250,13 @@ public class SpellingQuizTests : GameTest
     [Fact]
     public void A_one_letter_word_has_one_blank_four_buttons_and_is_graded_after_one_press()
     {
-        Book(Ten(i => ((char)('a' + i)).ToString() + "."));
+        Book(Ten(i => ((char)('a' + i)).ToString()));
         OpenQuestion();
         var g = Game;
         Assert.Equal(new[] { 0 }, g.RandomList);
         Assert.Equal(4, g.ChoiceCharList.Count);
         Assert.All(g.ChoiceButtonTextList, t => Assert.Single(t.text));
-        Assert.Equal(".", Letter(1).text);
+        Assert.Single(g.WordCharListContent);
         g.MyOnClickFunction(ButtonOf(g.Question[0]));
         Assert.Equal(Main_Game02.Process.wait, g.MyProcess);
         Assert.Equal(3, g.AnsResult);
@@ -231,17 +265,18 @@ public class SpellingQuizTests : GameTest
     [Fact]
     public void Grading_is_case_sensitive_on_the_whole_word()
     {
-        Book(Ten(i => "P.E." + new string('!', i)));
+        Book(Ten(i => "P " + (char)('E' + i)));
         OpenQuestion();
         var g = Game;
+        char second = g.Question[2];
         Assert.Equal(new[] { 0, 2 }, g.RandomList);
-        Assert.Equal(new[] { 'P', 'E' }, g.TakeOutAlphabet);
+        Assert.Equal(new[] { 'P', second }, g.TakeOutAlphabet);
         // A lower-case p is a different letter.
         var lower = g.ChoiceCharList.IndexOf('p');
         if (lower >= 0)
         {
             g.MyOnClickFunction(lower + 1);
-            g.MyOnClickFunction(ButtonOf('E'));
+            g.MyOnClickFunction(ButtonOf(second));
             Assert.Equal(-1, g.AnsResult);
         }
         else
@@ -492,11 +527,11 @@ public class SpellingQuizTests : GameTest
     }
 
     [Fact]
-    public void A_word_without_letters_is_left_out_with_a_log_line_and_a_short_book_goes_back_with_the_message()
+    public void A_word_of_nothing_but_spaces_is_left_out_with_a_log_line_and_a_short_book_goes_back_with_the_message()
     {
-        Book(Ten(i => i == 4 ? "" : "word" + i));
+        Book(Ten(i => i == 4 ? "  " : "word" + i));
         var r = Open();
-        Assert.Contains(Log.Recent, l => l.Contains("has no letter to blank, left out"));
+        Assert.Contains(Log.Recent, l => l.Contains("has no character to blank, left out"));
         Assert.Equal(9, Game.QuestionData.EnglishList.Count);
         Assert.Equal(9, Game.QuestionData.DescriptionList.Count);
         Assert.True(Active("Notice/Box"));

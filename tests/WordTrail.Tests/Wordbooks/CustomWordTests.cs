@@ -533,4 +533,61 @@ public class CustomWordTests : BookSceneTest
         c.TapBtnHint();
         Assert.Equal("請先選擇單字", Said());
     }
+
+    [Fact]
+    public void A_sort_keeps_the_selection_on_its_word_and_the_move_carries_that_word_to_the_file()
+    {
+        Prefs.SetInt(PrefKeys.HowManyBookBuy, 2);
+        Book(1, "act", "husband", "bee", "cat");
+        var c = Open();
+        Runner.Tap("Word2");
+        Assert.Equal("husband", TextOf("CurWord"));
+
+        Runner.Tap("BtnSortABC");
+        Assert.Equal(new[] { "act", "bee", "cat", "husband" }, c.WordObjs.Take(4).Select(r => r.Word));
+        Assert.Equal("husband", TextOf("CurWord"));
+        Assert.True(Shown("WordMark"));
+        Near(Obj("Word3").transform.localPosition, Obj("WordMark").transform.localPosition);
+        Runner.Tap("MoveBtn");
+        Runner.Tap("MoveToBookBtn2");
+
+        UserWordData2.ClearRecord();
+        UserWordData2.LoadData();
+        CustomWordData.ClearRecord();
+        CustomWordData.LoadData();
+        Assert.Equal(new[] { "husband" }, UserWordData2.UserWord2.EnglishList);
+        Assert.Equal(new[] { "act", "bee", "cat" }, CustomWordData.CustomWord.EnglishList);
+        Assert.Equal(new[] { "act", "bee", "cat" }, c.WordObjs.Where(r => r.gameObject.activeSelf).Select(r => r.Word));
+    }
+
+    [Fact]
+    public void Back_to_newest_first_the_look_up_still_names_the_word_picked()
+    {
+        Book(1, "act", "husband", "bee", "cat");
+        Open();
+        Runner.Tap("BtnSortABC");
+        Runner.Tap("Word0");
+        Assert.Equal("act", TextOf("CurWord"));
+        Runner.Tap("BtnSortTime");
+        Assert.Equal("act", TextOf("CurWord"));
+        Near(Obj("Word3").transform.localPosition, Obj("WordMark").transform.localPosition);
+        Runner.Tap("WebBtn");
+        Assert.Equal("https://dict.example.org/search?p=act", Application.OpenedUrls.Single());
+    }
+
+    [Fact]
+    public void A_sort_that_takes_the_selected_word_off_the_page_clears_the_selection_with_its_label()
+    {
+        Book(1, 45);
+        var c = Open();
+        Runner.Tap("Word0");
+        Assert.Equal("w044", TextOf("CurWord"));
+        Runner.Tap("BtnSortABC");
+        Assert.DoesNotContain("w044", c.WordObjs.Select(r => r.Word));
+        Assert.False(Shown("WordMark"));
+        Assert.Equal("", TextOf("CurWord"));
+        Assert.False(c.MoveBtn!.interactable);
+        Assert.False(c.WebBtn!.interactable);
+        Assert.True(Shown("BtnHint"));
+    }
 }
