@@ -77,11 +77,10 @@ public static partial class Scenes
         kind.Button("KindClose", "UI/Buttons/Round_Red", new(0, -195), new(90, 93), main.SelectBookKindViewOFF).Icon("UI/Icons/Close", new(50, 50));
 
         var mb = Prefabs.MessageBox(canvas);
-        var yesNo = canvas.Group("YesNoView").Hide();
-        yesNo.Blocker("YesNoBlock");
-        yesNo.Button("BtnYES", "UI/Buttons/Pill_Green", new(-140, -250), new(240, 90), main.TapYES).Label("是", 36);
-        yesNo.Button("BtnNO", "UI/Buttons/Pill_Red", new(140, -250), new(240, 90), main.TapNO).Label("否", 36);
-        BuildAnswers(canvas, main);
+        var yesNo = Prefabs.QuestionView(mb, "YesNoView");
+        yesNo.Answer("BtnYES", "UI/Buttons/Pill_Green", true, main.TapYES, "是", 36);
+        yesNo.Answer("BtnNO", "UI/Buttons/Pill_Red", false, main.TapNO, "否", 36);
+        BuildAnswers(mb, main);
 
         var fade = Prefabs.Fade(canvas);
         var bgm = canvas.Group("Player_BG").Add(new AudioSource { clip = Res.LoadAudio("Sound/BG/BG_Menu"), loop = true, playOnAwake = true });

@@ -82,10 +82,9 @@ public static partial class Scenes
         taskBtn.onClick.AddListener(tasks.ShowMissionView);
 
         var mb = Prefabs.MessageBox(canvas);
-        var yesNo = canvas.Group("YesNoView").Hide();
-        yesNo.Blocker("YesNoBlock");
-        yesNo.Button("BtnYES", "UI/Buttons/Pill_Green", new(-140, -250), new(240, 90), main.TapYesBuy).Label("是", 36);
-        yesNo.Button("BtnNO", "UI/Buttons/Pill_Red", new(140, -250), new(240, 90), main.TapNoBuy).Label("否", 36);
+        var yesNo = Prefabs.QuestionView(mb, "YesNoView");
+        yesNo.Answer("BtnYES", "UI/Buttons/Pill_Green", true, main.TapYesBuy, "是", 36);
+        yesNo.Answer("BtnNO", "UI/Buttons/Pill_Red", false, main.TapNoBuy, "否", 36);
         var fade = Prefabs.Fade(canvas);
         var bgm = canvas.Group("Player_BG").Add(new AudioSource { clip = Res.LoadAudio("Sound/BG/BG_Menu"), loop = true, playOnAwake = true });
         var se = canvas.Group("Player_SE").Add(new AudioSource());

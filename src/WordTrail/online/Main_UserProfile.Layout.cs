@@ -101,11 +101,10 @@ public sealed partial class Main_UserProfile
         var cloud = BuildCloudView(canvas, main);
 
         var box = Prefabs.MessageBox(canvas);
-        // The purchase question's buttons stand over the message box.
-        var yesNo = canvas.Group("YesNoFaceView").Hide();
-        var buy = yesNo.Button("FaceYes", "UI/Buttons/Pill_Green", new(-140, -260), new(240, 90), main.FaceTapYes).Label("購買", 34);
+        var yesNo = Prefabs.QuestionView(box, "YesNoFaceView", "FaceBlock");
+        var buy = yesNo.Answer("FaceYes", "UI/Buttons/Pill_Green", true, main.FaceTapYes, "購買", 34);
         Own(buy.GetComponentInChildren<Text>()!, "购买");
-        yesNo.Button("FaceNo", "UI/Buttons/Pill_Grey", new(140, -260), new(240, 90), main.FaceTapNO).Label("取消", 34);
+        yesNo.Answer("FaceNo", "UI/Buttons/Pill_Grey", false, main.FaceTapNO, "取消", 34);
         var fade = Prefabs.Fade(canvas);
 
         main.OwnTextsCN = _own;

@@ -24,6 +24,18 @@ public abstract class BookScene : Behaviour
 
     protected bool Standby => MyProcess == Process.Standby;
 
+    /// <summary>The purchase question's answers and the coin balance above the box: the view and the balance's text.</summary>
+    protected static (GameObject view, Text money) BuyQuestion(MessageBox box, Action yes, Action no, bool cn)
+    {
+        var view = Prefabs.QuestionView(box, "YesNoView", "YesNoBlock");
+        view.Image("CoinFrame", "UI/Panels/CoinFrame", new(0, 290), new(280, 84));
+        view.Image("CoinIcon", "UI/Items/Coin", new(-100, 290), new(64, 64));
+        var money = view.Text("Money", "0", new(30, 290), 38, 180, Color.White).With(t => t.outline = Kit.Ink);
+        view.Answer("YesBtn", "UI/Buttons/Pill_Green", true, yes, cn ? "确定" : "確定", 36);
+        view.Answer("NoBtn", "UI/Buttons/Pill_Grey", false, no, "取消", 36);
+        return (view.gameObject, money);
+    }
+
     /// <summary>Music, effects and voices at these volumes, each silent when its setting is off.</summary>
     protected void SetVolumes(float music, float effects, float voices)
     {

@@ -150,14 +150,6 @@ public partial class Main_CustomWord
         recSel.Button("GoTestBtn", "UI/Buttons/Pill_Green", new(0, -245), new(260, 96), () => c.tapGoTest()).Label(T("開始測驗", "开始测验"), 36);
         recSel.Button("ModeClose", "UI/Buttons/Round_Red", new(280, 270), new(80, 80), () => c.CloseSelectMode()).Icon("UI/Icons/Close", new(50, 50));
 
-        // Yes/no view under the message box that asks.
-        var yesNo = canvas.Group("YesNoView").Hide();
-        yesNo.Blocker("YesNoDim", Dim);
-        yesNo.Image("CoinFrame", "UI/Panels/CoinFrame", new(0, 290), new(280, 84));
-        yesNo.Image("CoinIcon", "UI/Items/Coin", new(-100, 290), new(64, 64));
-        var money = yesNo.Text("Money", "0", new(30, 290), 38, 180, Color.White).With(t => t.outline = Kit.Ink);
-        yesNo.Button("YesBtn", "UI/Buttons/Pill_Green", new(-130, -280), new(220, 90), () => c.TapYES()).Label(T("確定", "确定"), 36);
-        yesNo.Button("NoBtn", "UI/Buttons/Pill_Grey", new(130, -280), new(220, 90), () => c.TapNO()).Label(T("取消", "取消"), 36);
 
         // Hint view.
         var hintView = canvas.Group("HintView").Hide();
@@ -173,6 +165,7 @@ public partial class Main_CustomWord
         hintView.Button("HintClose", "UI/Buttons/Round_Red", new(280, 350), new(80, 80), () => c.CloseHintView(true)).Icon("UI/Icons/Close", new(50, 50));
 
         var box = Prefabs.MessageBox(canvas);
+        var (yesNo, money) = BuyQuestion(box, () => c.TapYES(), () => c.TapNO(), cn);
         var fade = Prefabs.Fade(canvas);
         var music = canvas.Group("Music").Add(new AudioSource { clip = Res.LoadAudio("Sound/BG/BG_Books"), loop = true });
         var voice = canvas.Group("Voice").Add(new AudioSource());
@@ -192,7 +185,7 @@ public partial class Main_CustomWord
             WebBtn = web, MoveBtn = move, BtnHint = hint,
             WordFunctionView = moveView.gameObject, WordFunMessageView = msgView.gameObject, MoveToBookBtns = moveBtns, WordFunMessage = msgText,
             SelectModeView = modeView.gameObject, ModeBtns = modeBtns, ModeArrow = arrow.transform, ModeName = modeName,
-            YesNoView = yesNo.gameObject, Money = money,
+            YesNoView = yesNo, Money = money,
             HintView = hintView.gameObject, HintTitle = hintTitle, HintContent = hintContent, HintNoShowAgain = againText,
             ScrollbarTransform = barAnchor, UpUI = upUI, DownpUI = down, MainScroll = mainScroll, Rec_BookMenu = bookMenu,
             Rec_SelMode = recSel, Rec_Backset = backSet, Rec_PageBtn = pageHolder, Rec_ScrollView = recScroll,

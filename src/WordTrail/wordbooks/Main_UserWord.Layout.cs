@@ -138,13 +138,6 @@ public partial class Main_UserWord
         renameView.Button("RenameClose", "UI/Buttons/Round_Red", new(270, 300), new(80, 80), () => c.CloseRenameView()).Icon("UI/Icons/Close", new(50, 50));
         rename.onSubmit = _ => c.SaveBookRename();
 
-        var yesNo = canvas.Group("YesNoView").Hide();
-        yesNo.Blocker("YesNoDim", Dim);
-        yesNo.Image("CoinFrame", "UI/Panels/CoinFrame", new(0, 290), new(280, 84));
-        yesNo.Image("CoinIcon", "UI/Items/Coin", new(-100, 290), new(64, 64));
-        var money = yesNo.Text("Money", "0", new(30, 290), 38, 180, Color.White).With(t => t.outline = Kit.Ink);
-        yesNo.Button("YesBtn", "UI/Buttons/Pill_Green", new(-130, -280), new(220, 90), () => c.TapYES()).Label(T("確定", "确定"), 36);
-        yesNo.Button("NoBtn", "UI/Buttons/Pill_Grey", new(130, -280), new(220, 90), () => c.TapNO()).Label(T("取消", "取消"), 36);
 
         var hintView = canvas.Group("HintView").Hide();
         hintView.Blocker("HintDim", Dim);
@@ -159,6 +152,7 @@ public partial class Main_UserWord
         hintView.Button("HintClose", "UI/Buttons/Round_Red", new(280, 340), new(80, 80), () => c.CloseHintView(true)).Icon("UI/Icons/Close", new(50, 50));
 
         var box = Prefabs.MessageBox(canvas);
+        var (yesNo, money) = BuyQuestion(box, () => c.TapYES(), () => c.TapNO(), cn);
         var fade = Prefabs.Fade(canvas);
         var music = canvas.Group("Music").Add(new AudioSource { clip = Res.LoadAudio("Sound/BG/BG_Books"), loop = true });
         var voice = canvas.Group("Voice").Add(new AudioSource());
@@ -173,7 +167,7 @@ public partial class Main_UserWord
             MyMask = mask.gameObject, WordMark = mark.gameObject, List = list, WordLibContent = content, RowTemplate = template,
             WordCountText = count, BookName = bookName, WebBtn = web, BtnEdit = edit, BtnCreate = create,
             CreateWordView = createView.gameObject, EditWordView = editView.gameObject, RenameView = renameView.gameObject,
-            YesNoView = yesNo.gameObject, HintView = hintView.gameObject, EditOKBtnBlock = block.gameObject,
+            YesNoView = yesNo, HintView = hintView.gameObject, EditOKBtnBlock = block.gameObject,
             InputFieldEnglish = english, InputFieldChinese = chinese, EditEnglish = editEnglish, EditDescription = editDesc, RenameInput = rename,
             NewWordT1 = t1, NewWordT2 = t2, CurrentName = currentName, NewName = rename.textComponent, Money = money,
             HintTitle = hintTitle, HintContent = hintContent, Fun1 = fun1, Fun3 = fun3, btn_OK = ok, OKImage = okImage, HintBtn = hintBtn,
