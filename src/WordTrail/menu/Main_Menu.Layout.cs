@@ -20,11 +20,15 @@ public static partial class Scenes
 
         // The course sits on the canvas root (origin, unit scale): placed in world space, moved in local.
         var course = canvas.Group("CourseBG", new(Main_Menu.CourseX(1), Main_Menu.CourseY));
-        for (int c = 0; c < 7; c++)
+        // Each chapter's ground, from the houses' feet to below the canvas, one more at each end for wide
+        // windows; neighbours overlap.
+        var tiles = new Transform[9];
+        for (int c = -1; c <= 7; c++)
         {
             float x = -Main_Menu.CourseX0 + Main_Menu.ChapterStep * c;
-            course.Image("Course" + c, "UI/Map/Course", new(x, -160), new(700, 180));
+            tiles[c + 1] = course.Image("Course" + c, "UI/Map/Course" + Math.Clamp(c, 0, 6), new(x, -400), new(760, 660)).transform;
         }
+        course.Add(new UI_CourseTiles { Tiles = tiles });
         for (int c = 0; c < 7; c++) BuildHouse(course, main, c, -Main_Menu.CourseX0 + Main_Menu.ChapterStep * c);
 
         var all = canvas.Group("ALLUI");
