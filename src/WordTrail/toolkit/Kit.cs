@@ -183,6 +183,23 @@ public static class Kit
     }
 
     /// <summary>
+    /// A cover over a button in its own shape (its picture, tinted <paramref name="tint"/>), taking its taps
+    /// while shown: a confirm that is not ready yet looks dimmed, not boxed.
+    /// </summary>
+    public static Image BlockOver(this Button button, string name, Color tint)
+    {
+        var src = button.GetComponent<Image>()!;
+        var t = button.transform;
+        var img = t.parent!.Image(name, null, new(t.localPosition.X, t.localPosition.Y), t.size).Raycast();
+        img.sprite = src.sprite;
+        img.type = src.type;
+        img.border = src.border;
+        img.borderScale = src.borderScale;
+        img.color = tint;
+        return img;
+    }
+
+    /// <summary>
     /// Copies of a template laid out from it in steps (rows of a list, a grid's line): copy i sits at the
     /// template's place + i × <paramref name="step"/>, named by <paramref name="name"/> (template name + i by
     /// default), active. The template itself is left as it is (hide it if it is only a pattern).
@@ -310,10 +327,15 @@ public static class Kit
         return sr;
     }
 
-    /// <summary>A scroll bar (track and handle) for a list, hanging down from <paramref name="at"/>; it follows the list and moves it.</summary>
-    public static Scrollbar ScrollBar(this Transform parent, string name, ScrollRect list, Vector2 at, float height, float width = 16f)
+    /// <summary>
+    /// A scroll bar (track and handle) for a list, hanging down from <paramref name="at"/>; it follows the list
+    /// and moves it. With <paramref name="within"/> it never stands right of that panel's inner edge.
+    /// </summary>
+    public static Scrollbar ScrollBar(this Transform parent, string name, ScrollRect list, Vector2 at, float height, float width = 16f,
+        Transform? within = null)
     {
         var track = parent.Image(name, "UI/Panels/ScrollBar", at - new Vector2(0, height / 2), new(width, height));
+        if (within != null) track.transform.Add(new UI_KeepInside { Frame = within });
         var handle = track.transform.Image("Handle", "UI/Panels/ScrollHandle", default, new(width, height / 4));
         var bar = track.transform.Add(new Scrollbar { handle = handle.transform });
         bar.onValueChanged = v => list.verticalNormalizedPosition = v;

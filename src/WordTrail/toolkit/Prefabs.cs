@@ -22,6 +22,8 @@ public static class Prefabs
     {
         var sz = size ?? new Vector2(600, 390);
         var holder = canvasRoot.Group(name);
+        // Narrowed with its answers on a window narrower than the box.
+        holder.Add(new UI_FitWidth { Margin = 10, Width = sz.X });
         var box = holder.Image("Box", "UI/Panels/Dialog", default, sz).Hide();
         if (box.sprite == null) Kit.MakePanel(box, PanelTint);
         box.Raycast();
