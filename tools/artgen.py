@@ -1290,7 +1290,8 @@ def make_interface():
             col = shade(base, 1 + c * 0.05) if c % 2 == 0 else shade(base, 1 - c * 0.03)
             b = rect(6, 14, 128, 128, 30, shade(col, .75)) + rect(6, 6, 128, 128, 30, col) + gloss(20, 14, 100, 24, 12, .35) + circle(116, 26, 10, CHAPTER_COLOURS[c], INK, 3)
             write(f"stages/Stage_M{mode}_C{c}.svg", svg(140, 150, b))
-        write(f"stages/Stage_M{mode}_Lock.svg", svg(140, 150, rect(6, 14, 128, 128, 30, GREY_D) + rect(6, 6, 128, 128, 30, "#d8cfc4") + icon_inline("lock", 34, 34, .75)))
+        # the padlock as a corner badge, clear of the stage number
+        write(f"stages/Stage_M{mode}_Lock.svg", svg(140, 150, rect(6, 14, 128, 128, 30, GREY_D) + rect(6, 6, 128, 128, 30, "#d8cfc4") + icon_inline("lock", 90, 8, .4)))
     # the title logo; the game draws its own texts elsewhere
     logo = rect(20, 90, 640, 170, 60, shade(ORANGE, .78)) + rect(20, 80, 640, 170, 60, ORANGE) + gloss(60, 92, 560, 40, 20, .3)
     logo += text(340, 205, "WordTrail", 112, WHITE, FONT_TC, stroke=INK, sw=16)

@@ -167,7 +167,8 @@ public static partial class Scenes
                 case 6: main.LockToefl = lockBtn.gameObject; main.HouseToefl = house.gameObject; break;
             }
         }
-        main.ChapNameCN[c] = course.Image("ChapNameCN" + c, null, new(x, 265), new(460, 120), preserveAspect: true);
+        // Narrow enough that the names under the challenge and mission buttons stand clear of its ends.
+        main.ChapNameCN[c] = course.Image("ChapNameCN" + c, null, new(x, 265), new(390, 102), preserveAspect: true);
         var plate = course.Panel("FinishPlate" + c, new(x, -150), new(200, 60), new Color(1, 1, 1, 0.85f));
         main.FinishNum[c] = plate.transform.Text("FinishNum" + c, "0.0%", default, 34, 180);
     }
