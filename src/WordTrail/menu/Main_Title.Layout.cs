@@ -14,20 +14,22 @@ public static partial class Scenes
         // picture: each gets its own when its step places it, so nothing is decoded only to be covered.
         var bg1 = canvas.Image("NewBG1", null).With(i => i.enabled = false).With(i => i.transform.Add(new UI_CoverBG { SideMargin = 160 }));
         var bg2 = canvas.Image("NewBG2", null).With(i => i.enabled = false).With(i => i.transform.Add(new UI_CoverBG { SideMargin = 160 }));
-        canvas.Image("Logo", "UI/Title/Logo", new(0, 360));
+        canvas.Image("Logo", "UI/Title/Logo", new(0, 360)).With(i => i.transform.Add(new UI_FitWidth()));
         canvas.Image("Shadow", "UI/Panels/Shadow", new(0, -330));
         var cat = MascotStates.Add(canvas.Image("Cat", "UI/Cat/Cat_Run1", new(0, -210)), "Maincat_Run");
-        var tapStart = canvas.Text("TapStartText", "點擊畫面開始", new(0, -440), 44, 500, Color.White).With(t => t.outline = Kit.Ink);
+        var tapStart = canvas.Text("TapStartText", "點擊畫面開始", new(0, -420), 44, 500, Color.White).With(t => t.outline = Kit.Ink);
 
         var main = new Main_Title();
         var start = canvas.Button("TapStart", null, default, null, main.NextScene).Stretch();
         start.GetComponent<Image>()!.color = Color.Clear;
-        var staffBtn = canvas.Button("StaffBtn", "UI/Buttons/Round_Orange", new(290, 560), new(96, 99), main.ShowStaff).Icon("UI/Icons/Info", new(56, 56));
-        var qa = canvas.Button("BtnQA", "UI/Buttons/Round_Blue", new(290, 440), new(96, 99), main.GoToQA).Icon("UI/Icons/Question", new(56, 56));
+        // The two round buttons in a row above the logo, clear of the cat peeking over its corner.
+        var staffBtn = canvas.Button("StaffBtn", "UI/Buttons/Round_Orange", new(295, 585), new(96, 99), main.ShowStaff).Icon("UI/Icons/Info", new(56, 56));
+        var qa = canvas.Button("BtnQA", "UI/Buttons/Round_Blue", new(185, 585), new(96, 99), main.GoToQA).Icon("UI/Icons/Question", new(56, 56));
         var privacy = canvas.Button("BtnPrivacy", null, new(0, -600), new(260, 56), main.TapPrivacy, new Color(1, 1, 1, 0.75f))
             .Label("隱私權政策", 26, Kit.Ink, cn: "隐私权政策");
         var version = canvas.Text("APPVersion", "", new(-250, -610), 24, 200, Color.White, TextAnchor.MiddleLeft).Pin(Edge.BottomLeft, new(130, 30));
-        var cloudDown = canvas.Button("CloudDownBtn", "UI/Buttons/Pill_Blue", new(0, -540), new(300, 100)).Hide();
+        // Above the privacy link, apart from it.
+        var cloudDown = canvas.Button("CloudDownBtn", "UI/Buttons/Pill_Blue", new(0, -513), new(300, 100)).Hide();
         var cloud = new CloudData();
         cloudDown.onClick.AddListener(cloud.OpenCloudDownView);
         var cloudText = cloudDown.transform.Text("CloudDownBtnText", "繼承遊戲紀錄", default, 32, 280, Color.White);
@@ -65,6 +67,7 @@ public static partial class Scenes
 
         // The transfer lock view: over everything of the title, it takes every tap.
         var lockView = canvas.Group("DataLockView").Hide();
+        lockView.Add(new UI_FitWidth { Width = 620, Margin = 0 });
         lockView.Blocker("LockBlock", new Color(0, 0, 0, 0.7f));
         lockView.Panel("LockPanel", new(0, 40), new(620, 560), Prefabs.PanelTint);
         lockView.Text("LockTitle", "遊戲資料已上傳，等待新裝置繼承", new(0, 250), 34, 560, wrap: true, height: 100,

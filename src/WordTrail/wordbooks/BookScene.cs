@@ -16,6 +16,8 @@ public abstract class BookScene : Behaviour
     // The three scenes' palette: the list's paper and the dimmer behind a dialog.
     protected static readonly Color Cream = new(1f, 0.97f, 0.9f, 0.96f);
     protected static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    // Over a confirm button that is not ready yet.
+    protected static readonly Color ConfirmDim = new(0.3f, 0.3f, 0.3f, 0.6f);
 
     // Scene links.
     public AudioSource? EffectSource, MusicSource, VoiceSource;
