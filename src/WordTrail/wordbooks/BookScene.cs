@@ -86,6 +86,13 @@ public abstract class BookScene : Behaviour
         return true;
     }
 
+    /// <summary>Opens the word's look-up page; where no browser opens, the player is told so.</summary>
+    protected void LookUp(string word)
+    {
+        var url = BookText.LookupUrl(word);
+        if (url != null && !Application.OpenURL(url)) messageBox?.ShowBox(BookText.NoBrowser);
+    }
+
     protected void Message(string text) => messageBox?.ShowBox_AutoClose(text);
     protected void Message(string text, float wait) => messageBox?.ShowBox_AutoClose(text, wait);
 

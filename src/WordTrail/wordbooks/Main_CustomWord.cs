@@ -408,8 +408,7 @@ public partial class Main_CustomWord : BookScene
     {
         if (!Standby || CurrentWordObj == null) return;
         Log.Info("WORD=" + CurrentWordObj.Word);
-        var url = BookText.LookupUrl(CurrentWordObj.Word);
-        if (url != null) Application.OpenURL(url);
+        LookUp(CurrentWordObj.Word);
     }
 
     // ---- delete ----
