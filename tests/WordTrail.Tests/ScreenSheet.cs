@@ -86,6 +86,9 @@ public class ScreenSheet : OnlineSceneTest
         Directory.CreateDirectory(dir!);
         _dir = dir!;
         _tag = $"{lang}_{w}x{h}";
+        // A run may take some of the shapes only (the sheet script runs them side by side).
+        var only = Environment.GetEnvironmentVariable("WORDTRAIL_SHOTS_ONLY");
+        Skip.If(!string.IsNullOrEmpty(only) && !only.Split(',').Contains(_tag), "not among " + only);
         bool cn = lang == "CN";
 
         GameData.UserLanguage = lang;
@@ -152,6 +155,8 @@ public class ScreenSheet : OnlineSceneTest
         m.showTeachView();
         Frames(4.7);
         Shot("map_teach");
+        m.CloseTeaceView();
+        Frames(0.5);
         m.closeMenu();
         Frames(0.4);
         m.TapPageBtnR(); m.TapPageBtnR();

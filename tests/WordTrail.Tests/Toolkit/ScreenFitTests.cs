@@ -126,4 +126,106 @@ public class ScreenFitTests : GameTest
         var texts = r.Scene!.Roots.SelectMany(ShownTexts).Where(t => t.text.Any(TraditionalOnly.Contains)).Select(t => t.name + ": " + t.text);
         Assert.Empty(texts);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(405, 720)]
+    [InlineData(540, 1200)]
+    [InlineData(1280, 720)]
+    public void A_bar_pinned_across_the_window_keeps_spanning_it_when_its_parent_is_rescaled_after_the_build(int w, int h)
+    {
+        var r = Start(w, h);
+        SceneManager.Register("TestScene", _ =>
+        {
+            var g = Kit.Canvas().Group("Down", new(0, -500));
+            g.Image("Bar", null, default, new(720, 150)).Pin(Edge.Width);
+        });
+        r.Load("TestScene");
+        r.Frame();
+        // As a tall layout does once the scene has started.
+        var down = r.Find("Down").transform;
+        down.localScale = new Vector3(0.86f, 0.86f, 1);
+        down.localPosition = new Vector3(0, -470, 0);
+        r.Frame();
+        var (min, max) = Bounds(r.Find("Bar"));
+        float half = Anchors.Visible.X / 2f;
+        Near(-half, min.X, 0.05f);
+        Near(half, max.X, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1200)]
+    [InlineData(1280, 720)]
+    public void The_challenge_s_curtains_reach_the_window_s_sides_open_and_cover_it_closed(int w, int h)
+    {
+        GameData.UserLanguage = "TW";
+        GameData.GameMode = 3;
+        var r = Start(w, h);
+        r.Load(Main_Game03.SceneName);
+        r.Frame();
+        float half = Anchors.Visible.X / 2f;
+        var g = C<Main_Game03>(r);
+        var (l, rr) = (g.CurtainL!, g.CurtainR!);
+        foreach (var (c, open) in new[] { (l, true), (rr, true), (l, false), (rr, false) })
+        {
+            c.transform.localPosition = open ? c.MoveSetMode.To : c.MoveSetMode.Form;
+            c.transform.localScale = open ? c.ScaleSetMode.To : c.ScaleSetMode.Form;
+        }
+        // Closed: together they cover the whole width.
+        var (lmin, lmax) = Bounds(l.gameObject);
+        var (rmin, rmax) = Bounds(rr.gameObject);
+        Assert.True(lmin.X <= -half && rmax.X >= half && lmax.X >= rmin.X, $"closed {lmin.X}..{lmax.X} | {rmin.X}..{rmax.X} over ±{half}");
+        // Open: each stands at its side, the middle free.
+        foreach (var c in new[] { l, rr })
+        {
+            c.transform.localPosition = c.MoveSetMode.To;
+            c.transform.localScale = c.ScaleSetMode.To;
+        }
+        (lmin, lmax) = Bounds(l.gameObject);
+        (rmin, rmax) = Bounds(rr.gameObject);
+        Assert.True(lmax.X <= -half * 0.9f && rmin.X >= half * 0.9f, $"open inner edges {lmax.X}, {rmin.X} for ±{half}");
+        Assert.True(lmin.X <= -half && rmax.X >= half, "open curtains still reach the sides");
+    }
+
+    [Fact]
+    public void With_the_teach_button_hidden_the_page_challenge_s_start_button_stands_in_the_middle()
+    {
+        GameData.UserLanguage = "TW";
+        GameData.MapPostion = 1;
+        Prefs.SetInt(PrefKeys.LastStage(1, 1), 21);
+        for (int s = 1; s <= 20; s++) Prefs.SetInt(PrefKeys.Star(1, 1, s), 2);
+        var r = Start();
+        r.Load("Scene_Menu");
+        r.Advance(1.5);
+        var m = C<Main_Menu>(r);
+        m.ShowStage();
+        r.Advance(0.8);
+        m.StageBtns[2].OnBtn();
+        r.Advance(0.5);
+        var (a, b) = Bounds(r.Find("BtnTeach"));
+        var (c, d) = Bounds(r.Find("BtnStartGame"));
+        Assert.True(b.X < c.X, "teach left of start, apart");
+        Near(0f, (a.X + d.X) / 2f, 1f);
+        m.closeMenu();
+        r.Advance(0.5);
+        m.openPageMenu();
+        r.Advance(0.5);
+        Assert.False(r.Find("BtnTeach").activeSelf);
+        var (e, f) = Bounds(r.Find("BtnStartGame"));
+        Near(0f, (e.X + f.X) / 2f, 1f);
+    }
+
+    [Theory]
+    [InlineData(540, 1200)]
+    [InlineData(405, 720)]
+    public void The_title_s_logo_fits_the_window(int w, int h)
+    {
+        var r = Start(w, h);
+        r.Load("Scene_Title");
+        r.Advance(0.5);
+        var (min, max) = Bounds(r.Find("Logo"));
+        float half = Anchors.Visible.X / 2f;
+        Assert.True(min.X >= -half && max.X <= half, $"logo {min.X}..{max.X} in ±{half}");
+    }
 }
