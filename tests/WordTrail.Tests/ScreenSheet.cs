@@ -1,5 +1,6 @@
 using WordTrail.Platform;
 using WordTrail.Tests.Online;
+using WordTrail.Tests.Wordbooks;
 using Xunit.Abstractions;
 
 namespace WordTrail.Tests;
@@ -50,24 +51,6 @@ public class ScreenSheet : OnlineSceneTest
 
     static T C<T>() where T : class => SceneManager.Current!.FindComponent<T>()!;
 
-    static string[][] Words(string script)
-    {
-        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Resources", "VocabularyData", "chapter1-1.txt"));
-        return lines.Select(l => l.Split('\t')).Where(c => c.Length >= 5)
-            .Select(c => script == "CN" ? new[] { c[0], c[3], c[4] } : new[] { c[0], c[1], c[2] }).ToArray();
-    }
-
-    static void Put(WordRecord r, IEnumerable<string[]> words)
-    {
-        r.Clear();
-        foreach (var w in words)
-        {
-            r.EnglishList.Add(w[0]);
-            r.ChineseList.Add(w[1]);
-            r.DescriptionList.Add(w[2]);
-        }
-    }
-
     [SkippableTheory]
     [Trait("Category", "Shots")]
     [InlineData("TW", 540, 960)]
@@ -109,16 +92,16 @@ public class ScreenSheet : OnlineSceneTest
         Prefs.SetInt(PrefKeys.LastStage(0, 1), 70);
         for (int n = 1; n <= 9; n++) Prefs.SetInt(PrefKeys.NewMission(n), 1);
         for (int n = 1; n <= 7; n++) Prefs.SetInt(PrefKeys.MissionStar(n), n % 4);
-        var words = Words(lang);
-        Put(CustomWordData.CustomWord, words.Take(45));
+        var words = WordbookWindowShots.Words(lang);
+        WordbookWindowShots.Put(CustomWordData.CustomWord, words.Take(45));
         CustomWordData.SaveData();
-        Put(UserWordData1.UserWord1, words.Skip(50).Take(12));
+        WordbookWindowShots.Put(UserWordData1.UserWord1, words.Skip(50).Take(12));
         UserWordData1.SaveData();
-        Put(WrongWordData.WrongWord, words.Skip(60).Take(45));
+        WordbookWindowShots.Put(WrongWordData.WrongWord, words.Skip(60).Take(45));
         WrongWordData.SaveData();
-        Put(UserCreatWordData.CustomWord, words.Skip(10).Take(20).Select(x => new[] { x[0], x[2], x[2] }));
+        WordbookWindowShots.Put(UserCreatWordData.CustomWord, words.Skip(10).Take(20).Select(x => new[] { x[0], x[2], x[2] }));
         UserCreatWordData.SaveData();
-        for (int i = 0; i < 12; i++) OtherPlayer((cn ? "玩家" : "玩家") + i, star: 900 - i * 37, limit4: 120 - i * 7, face: i % 36);
+        for (int i = 0; i < 12; i++) OtherPlayer("玩家" + i, star: 900 - i * 37, limit4: 120 - i * 7, face: i % 36);
 
         FontChain.EnsureLoaded();
         using var win = _win = new RaylibBackend(w, h, "sheet");
