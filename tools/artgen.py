@@ -822,6 +822,72 @@ def scene(theme, w, h, seed):
 CHAPTER_THEMES = ["meadow", "hills", "sea", "autumn", "snow", "city", "night"]
 
 
+# The map's ground in front of a chapter's background: from the houses' feet down past the canvas's
+# bottom, with the chapter's path. Tiles stand 685 apart and overlap; the edge and the path repeat every
+# 685 so that neighbours join, and the last rows stay empty so that nothing wraps onto the top edge.
+COURSE_STEP, COURSE_W, COURSE_H = 685, 760, 660
+COURSE_LOOKS = {
+    #            ground     lower      path       path edge  kind
+    "meadow": ("#a9d98a", "#8fcf6e", "#f2d9a8", "#e0bf86", "flowers"),
+    "hills": ("#86cc66", "#6fbf4f", "#f2d9a8", "#e0bf86", "flowers"),
+    "sea": ("#f8dfa6", "#f3d08a", "#c8925a", INK, "planks"),
+    "autumn": ("#e2ad68", "#d99a55", "#f5e2c0", "#dcc49a", "leaves"),
+    "snow": ("#f4f8ff", "#e6eefb", "#c9d8ee", "#aebfdc", "snow"),
+    "city": ("#b8aca4", "#9a8a80", "#6a5e58", INK, "street"),
+    "night": ("#3a4a80", "#2f3d6e", "#8a8ab8", INK, "stones"),
+}
+
+
+def course_ground(theme, seed):
+    ground, lower, road, edge, kind = COURSE_LOOKS[theme]
+    rnd = random.Random(seed)
+    w, h = COURSE_W, COURSE_H
+    turn = 2 * math.pi / COURSE_STEP
+
+    def wave(y0, amp, n, phase=0.0):
+        return [(x, y0 + amp * math.sin(n * turn * (x - w / 2) + phase)) for x in range(-10, w + 11, 10)]
+
+    def band(top, bottom_y, fill, stroke, sw):
+        d = "M" + " L".join(f"{f(x)},{f(y)}" for x, y in top) + f" L{w + 10},{bottom_y} L-10,{bottom_y} Z"
+        return path(d, fill, stroke, sw)
+
+    def strip(centre, width, col):
+        return path("M" + " L".join(f"{f(x)},{f(y)}" for x, y in centre), "none", col, width)
+
+    body = band(wave(72, 7, 2), h - 20, ground, INK, 5)
+    body += band(wave(300, 10, 1, 1.3), h - 20, lower, None, 0)
+    centre = wave(150, 16, 1)
+    if kind == "planks":
+        body += strip(centre, 64, INK) + strip(centre, 54, road)
+        for x in range(0, w, 34):
+            y = 150 + 16 * math.sin(turn * (x - w / 2))
+            body += line(x, y - 26, x, y + 26, "#8a5a3c", 3)
+    elif kind == "street":
+        body += strip(centre, 66, INK) + strip(centre, 56, road)
+        for x in range(10, w, 70):
+            y = 150 + 16 * math.sin(turn * (x - w / 2))
+            body += line(x, y, x + 32, 150 + 16 * math.sin(turn * (x + 32 - w / 2)), "#ffe9b0", 5)
+        for x in range(0, w, 90):
+            body += rect(x + 10, 380 + rnd.uniform(-4, 4), 60, 14, 4, "#a89c94", INK, 2)
+    else:
+        body += strip(centre, 56, edge) + strip(centre, 42, road)
+    for i in range(34):
+        x, y = rnd.uniform(20, w - 20), rnd.uniform(215, h - 60)
+        if kind == "flowers":
+            body += flower(x, y, rnd.uniform(.7, 1.1), rnd.choice([PINK, WHITE, MUSTARD, CORAL, LILAC]))
+        elif kind == "planks":
+            body += poly(star_points(x, y, 14, 6), CORAL, INK, 3) if i % 3 == 0 else ellipse(x, y, 14, 8, "#fff6e8", INK, 3)
+        elif kind == "leaves":
+            body += ellipse(x, y, 10, 5, rnd.choice(["#e8763a", "#f5c242", "#d9553a"]), INK, 2, rnd.uniform(0, 180))
+        elif kind == "snow":
+            body += circle(x, y, rnd.uniform(4, 8), WHITE, "#aebfdc", 2)
+        elif kind == "stones" and i % 2 == 0:
+            body += ellipse(x, y, rnd.uniform(8, 14), 6, "#4a5a90", INK, 2)
+            if i % 4 == 0:
+                body += poly(star_points(x + 30, y - 40, 7, 3), "#fff2a8", None)
+    return svg(w, h, body)
+
+
 def make_backgrounds():
     for c, th in enumerate(CHAPTER_THEMES):
         body, defs = scene(th, 960, 1280, 10 + c)
@@ -1211,6 +1277,8 @@ def make_interface():
         write(f"map/House{c}_Locked.svg", house(c, True))
     write("map/Lock.svg", svg(96, 96, icon_inline("lock", 0, 0, 1)))
     write("map/Arrow.svg", svg(96, 120, path("M20,10 L80,60 L20,110 Z", MUSTARD, INK, 8)))
+    for c, th in enumerate(CHAPTER_THEMES):
+        write(f"map/Course{c}.svg", course_ground(th, 40 + c))
     rnd = random.Random(90)
     course = rect(0, 70, 700, 110, 0, "#8fcf6e", None) + path("M0,120 Q175,90 350,120 T700,120", "none", "#e8c590", 48) + path("M0,120 Q175,90 350,120 T700,120", "none", "#f2d9a8", 32)
     for i in range(10):
@@ -1222,7 +1290,8 @@ def make_interface():
             col = shade(base, 1 + c * 0.05) if c % 2 == 0 else shade(base, 1 - c * 0.03)
             b = rect(6, 14, 128, 128, 30, shade(col, .75)) + rect(6, 6, 128, 128, 30, col) + gloss(20, 14, 100, 24, 12, .35) + circle(116, 26, 10, CHAPTER_COLOURS[c], INK, 3)
             write(f"stages/Stage_M{mode}_C{c}.svg", svg(140, 150, b))
-        write(f"stages/Stage_M{mode}_Lock.svg", svg(140, 150, rect(6, 14, 128, 128, 30, GREY_D) + rect(6, 6, 128, 128, 30, "#d8cfc4") + icon_inline("lock", 34, 34, .75)))
+        # the padlock as a corner badge, clear of the stage number
+        write(f"stages/Stage_M{mode}_Lock.svg", svg(140, 150, rect(6, 14, 128, 128, 30, GREY_D) + rect(6, 6, 128, 128, 30, "#d8cfc4") + icon_inline("lock", 90, 8, .4)))
     # the title logo; the game draws its own texts elsewhere
     logo = rect(20, 90, 640, 170, 60, shade(ORANGE, .78)) + rect(20, 80, 640, 170, 60, ORANGE) + gloss(60, 92, 560, 40, 20, .3)
     logo += text(340, 205, "WordTrail", 112, WHITE, FONT_TC, stroke=INK, sw=16)

@@ -20,11 +20,15 @@ public static partial class Scenes
 
         // The course sits on the canvas root (origin, unit scale): placed in world space, moved in local.
         var course = canvas.Group("CourseBG", new(Main_Menu.CourseX(1), Main_Menu.CourseY));
-        for (int c = 0; c < 7; c++)
+        // Each chapter's ground, from the houses' feet to below the canvas, one more at each end for wide
+        // windows; neighbours overlap.
+        var tiles = new Transform[9];
+        for (int c = -1; c <= 7; c++)
         {
             float x = -Main_Menu.CourseX0 + Main_Menu.ChapterStep * c;
-            course.Image("Course" + c, "UI/Map/Course", new(x, -160), new(700, 180));
+            tiles[c + 1] = course.Image("Course" + c, "UI/Map/Course" + Math.Clamp(c, 0, 6), new(x, -400), new(760, 660)).transform;
         }
+        course.Add(new UI_CourseTiles { Tiles = tiles });
         for (int c = 0; c < 7; c++) BuildHouse(course, main, c, -Main_Menu.CourseX0 + Main_Menu.ChapterStep * c);
 
         var all = canvas.Group("ALLUI");
@@ -77,11 +81,10 @@ public static partial class Scenes
         kind.Button("KindClose", "UI/Buttons/Round_Red", new(0, -195), new(90, 93), main.SelectBookKindViewOFF).Icon("UI/Icons/Close", new(50, 50));
 
         var mb = Prefabs.MessageBox(canvas);
-        var yesNo = canvas.Group("YesNoView").Hide();
-        yesNo.Blocker("YesNoBlock");
-        yesNo.Button("BtnYES", "UI/Buttons/Pill_Green", new(-140, -250), new(240, 90), main.TapYES).Label("是", 36);
-        yesNo.Button("BtnNO", "UI/Buttons/Pill_Red", new(140, -250), new(240, 90), main.TapNO).Label("否", 36);
-        BuildAnswers(canvas, main);
+        var yesNo = Prefabs.QuestionView(mb, "YesNoView");
+        yesNo.Answer("BtnYES", "UI/Buttons/Pill_Green", true, main.TapYES, "是", 36);
+        yesNo.Answer("BtnNO", "UI/Buttons/Pill_Red", false, main.TapNO, "否", 36);
+        BuildAnswers(mb, main);
 
         var fade = Prefabs.Fade(canvas);
         var bgm = canvas.Group("Player_BG").Add(new AudioSource { clip = Res.LoadAudio("Sound/BG/BG_Menu"), loop = true, playOnAwake = true });
@@ -164,7 +167,8 @@ public static partial class Scenes
                 case 6: main.LockToefl = lockBtn.gameObject; main.HouseToefl = house.gameObject; break;
             }
         }
-        main.ChapNameCN[c] = course.Image("ChapNameCN" + c, null, new(x, 265), new(460, 120), preserveAspect: true);
+        // Narrow enough that the names under the challenge and mission buttons stand clear of its ends.
+        main.ChapNameCN[c] = course.Image("ChapNameCN" + c, null, new(x, 265), new(390, 102), preserveAspect: true);
         var plate = course.Panel("FinishPlate" + c, new(x, -150), new(200, 60), new Color(1, 1, 1, 0.85f));
         main.FinishNum[c] = plate.transform.Text("FinishNum" + c, "0.0%", default, 34, 180);
     }

@@ -67,17 +67,15 @@ public static partial class Scenes
         main.WindowPopUp = Res.LoadAudio("Sound/Scene/WindowPopUp");
     }
 
-    /// <summary>Yes/no pairs shown under the message box: the quit prompt and the gift's offer.</summary>
-    static void BuildAnswers(Transform canvas, Main_Menu main)
+    /// <summary>Yes/no pairs of the message box's questions: the quit prompt and the gift's offer.</summary>
+    static void BuildAnswers(MessageBox box, Main_Menu main)
     {
-        var quit = canvas.Group("ExitAPPYesNOView").Hide();
-        quit.Blocker("ExitBlock");
-        quit.Button("BtnExitYes", "UI/Buttons/Pill_Green", new(-140, -250), new(240, 90), () => main.TapAndroidExitAnswer(1)).Label("是", 36);
-        quit.Button("BtnExitNo", "UI/Buttons/Pill_Red", new(140, -250), new(240, 90), () => main.TapAndroidExitAnswer(0)).Label("否", 36);
-        var fb = canvas.Group("YesNoFBView").Hide();
-        fb.Blocker("FBBlock");
-        fb.Button("BtnYesFB", "UI/Buttons/Pill_Green", new(-140, -250), new(240, 90), main.TapYesFB).Label("是", 36);
-        fb.Button("BtnNoFB", "UI/Buttons/Pill_Red", new(140, -250), new(240, 90), main.TapNoFB).Label("否", 36);
+        var quit = Prefabs.QuestionView(box, "ExitAPPYesNOView", "ExitBlock");
+        quit.Answer("BtnExitYes", "UI/Buttons/Pill_Green", true, () => main.TapAndroidExitAnswer(1), "是", 36);
+        quit.Answer("BtnExitNo", "UI/Buttons/Pill_Red", false, () => main.TapAndroidExitAnswer(0), "否", 36);
+        var fb = Prefabs.QuestionView(box, "YesNoFBView", "FBBlock");
+        fb.Answer("BtnYesFB", "UI/Buttons/Pill_Green", true, main.TapYesFB, "是", 36);
+        fb.Answer("BtnNoFB", "UI/Buttons/Pill_Red", false, main.TapNoFB, "否", 36);
         main.ExitAPPYesNOView = quit.gameObject;
         main.YesNoFBView = fb.gameObject;
     }

@@ -7,6 +7,7 @@ public static partial class Scenes
 {
     static readonly Color StageShade = new(0.08f, 0.12f, 0.22f, 0.6f);
 
+
     /// <summary>Stage backgrounds as the stage button indexes them: c, 7 locked; 8 + c, 15; 16 locked mode 4, 19 + c.</summary>
     static Sprite?[] StageButtonBGs()
     {
@@ -51,10 +52,12 @@ public static partial class Scenes
         var top = view.Group("SelectModeTop", new(0, 575));
         top.Image("ModeRibbon", "UI/Panels/Banner", default, new(460, 100));
         var modeName = top.Text("ModeName", "", new(0, 4), 40, 360, Color.White).With(t => t.outline = Kit.Ink);
-        top.Button("BtnCloseStage", "UI/Buttons/Round_Red", new(292, 0), new(84, 87), main.closeSelectStage).Icon("UI/Icons/Close", new(44, 44));
+        top.Button("BtnCloseStage", "UI/Buttons/Round_Red", new(268, 0), new(84, 87), main.closeSelectStage).Icon("UI/Icons/Close", new(44, 44));
 
         var modes = view.Group("SelectModeAll", new(0, 430));
-        modes.Panel("ModePanel", new(0, -20), new(620, 190), new Color(1f, 0.97f, 0.9f, 0.95f));
+        // Opaque, and reaching down behind the stage panel (also where a tall window shrinks both), so
+        // nothing of the map shows through or between them.
+        modes.Panel("ModePanel", new(0, -95), new(620, 340), Prefabs.PanelTint);
         var m1 = modes.Button("ModeBut1", "UI/Buttons/Square_Orange", new(-180, -10), new(150, 100), main.tapGameMode1).Icon("LoadImage/Btn_Mode1", new(80, 80));
         var m2 = modes.Button("ModeBut2", "UI/Buttons/Square_Green", new(0, -10), new(150, 100), main.tapGameMode2).Icon("LoadImage/Btn_Mode2", new(80, 80));
         var m4 = modes.Button("ModeBut4", "UI/Buttons/Square_Blue", new(180, -10), new(150, 100), main.tapGameMode4).Icon("LoadImage/Btn_Mode3", new(80, 80));
@@ -64,12 +67,12 @@ public static partial class Scenes
         var comp3 = modes.Text("ModeCompNum3", "0%", new(180, -90), 28, 150);
 
         var stages = view.Group("SelectStageAll", new(0, -60));
-        stages.Panel("StagePanel", new(0, -45), new(680, 720), new Color(1f, 0.97f, 0.9f, 0.95f));
+        stages.Panel("StagePanel", new(0, -45), new(660, 720), Prefabs.PanelTint);
         var content = stages.Group("StageBtnContent", new(0, 110));
         var glow = content.Image("OpenShineing", "UI/Panels/Glow", default, new(240, 240)).Tint(new Color(1f, 0.78f, 0.2f, 1f)).Hide();
 
         var template = content.Button("StageBtnTemplate", "UI/Stages/Stage_M1_Lock", default, new(112, 120)).Hide();
-        var number = Prefabs.Number(template.transform, 3, 26, UINumber.Alignment.Center, 42, "StageNumber").At(0, 6);
+        var number = Prefabs.Number(template.transform, 3, 23, UINumber.Alignment.Center, 42, "StageNumber").At(0, 6);
         var star = template.transform.Image("StageStar", "UI/Stars/Star_0", new(0, -44), new(96, 44), preserveAspect: true);
         var stageBtn = template.transform.Add(new UI_StageBtn
         {
@@ -136,7 +139,8 @@ public static partial class Scenes
         menu.Blocker("StartMenuBlock", new Color(0, 0, 0, 0.45f));
         menu.Panel("StartPanel", new(0, -10), new(560, 600), Prefabs.PanelTint);
         menu.Image("StageRibbon", "UI/Panels/Banner", new(0, 280), new(400, 100));
-        var stage = menu.Text("MenuStage", "1", new(0, 284), 30, 300, Color.White).With(t => t.outline = Kit.Ink);
+        // The number keeps its font size and is drawn larger: the ribbon reads from across the table.
+        var stage = menu.Text("MenuStage", "1", new(0, 286), 30, 220, Color.White).With(t => { t.outline = Kit.Ink; t.bold = true; }).Scale(1.4f);
         menu.Button("BtnCloseMenu", "UI/Buttons/Round_Red", new(250, 265), new(80, 83), main.closeMenu).Icon("UI/Icons/Close", new(42, 42));
         var label = menu.Text("StartMenuText", "最佳成績", new(0, 175), 34, 400);
         var score = Prefabs.Number(menu, 6, 44, UINumber.Alignment.Center, 70, "MenuScore").At(0, 95);
@@ -150,8 +154,11 @@ public static partial class Scenes
         }
         var hint = menu.Text("PageHint", "", new(0, -120), 28, 480, wrap: true, height: 70).Hide();
         main.ScriptTexts.Add((hint, "本頁20關的單字綜合挑戰，共30題", "本页20关的单词综合挑战，共30题"));
-        var teach = menu.Button("BtnTeach", "UI/Buttons/Round_Teal", new(-150, -210), new(110, 113)).Icon("UI/Icons/Book", new(60, 60));
-        menu.Button("BtnStartGame", "UI/Buttons/Pill_Green", new(70, -210), new(280, 110), main.tapStartGame).Icon("UI/Icons/Play", new(64, 64));
+        // The page challenge hides the teach button: the start button then stands in the middle.
+        var row = menu.Group("StartRow", new(0, -210));
+        var teach = row.Button("BtnTeach", "UI/Buttons/Round_Teal", default, new(110, 113)).Icon("UI/Icons/Book", new(60, 60));
+        row.Button("BtnStartGame", "UI/Buttons/Pill_Green", default, new(280, 110), main.tapStartGame).Icon("UI/Icons/Play", new(64, 64));
+        row.Add(new UI_Row { Gap = 26 });
 
         main.startMenu = menu.gameObject;
         main.MenuStage = stage;

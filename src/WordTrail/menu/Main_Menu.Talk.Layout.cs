@@ -47,11 +47,11 @@ public static partial class Scenes
         string[] tw = { "單字本", "排行榜", "最近錯字", "主題任務" }, cn = { "单词本", "排行榜", "最近错字", "主题任务" };
         for (int i = 0; i < 4; i++)
         {
-            main.BtnNameTW[i] = named[i].transform.Text("BtnNameTW" + (i + 1), tw[i], new(0, -78), 26, 170, Color.White).With(t => t.outline = Kit.Ink).gameObject;
-            main.BtnNameCN[i] = named[i].transform.Text("BtnNameCN" + (i + 1), cn[i], new(0, -78), 26, 170, Color.White).With(t => t.outline = Kit.Ink).Hide().gameObject;
+            main.BtnNameTW[i] = named[i].transform.Text("BtnNameTW" + (i + 1), tw[i], new(0, -78), i == 3 ? 24 : 26, 170, Color.White).With(t => t.outline = Kit.Ink).gameObject;
+            main.BtnNameCN[i] = named[i].transform.Text("BtnNameCN" + (i + 1), cn[i], new(0, -78), i == 3 ? 24 : 26, 170, Color.White).With(t => t.outline = Kit.Ink).Hide().gameObject;
         }
-        main.ChanImageTW = challenge.transform.Text("ChanImageTW", "極限挑戰", new(0, -78), 26, 170, Color.White).With(t => t.outline = Kit.Ink).gameObject;
-        main.ChanImageCN = challenge.transform.Text("ChanImageCN", "极限挑战", new(0, -78), 26, 170, Color.White).With(t => t.outline = Kit.Ink).Hide().gameObject;
+        main.ChanImageTW = challenge.transform.Text("ChanImageTW", "極限挑戰", new(0, -78), 24, 170, Color.White).With(t => t.outline = Kit.Ink).gameObject;
+        main.ChanImageCN = challenge.transform.Text("ChanImageCN", "极限挑战", new(0, -78), 24, 170, Color.White).With(t => t.outline = Kit.Ink).Hide().gameObject;
 
         main.HintNew = Badge(ranking.transform, "HintNew");
         main.Mission2020Hint = Badge(mission.transform, "Mission2020Hint");

@@ -61,7 +61,7 @@ public static partial class Scenes
         main.Covers.Add(start.Blocker("StartBlock", new Color(0, 0, 0, 0.45f)).transform);
         start.Panel("StartPanel", new(0, -10), new(560, 600), Prefabs.PanelTint);
         start.Image("NameRibbon", "UI/Panels/Banner", new(0, 280), new(400, 100));
-        var menuName = start.Text("MenuMissionName", "", new(0, 284), 32, 320, Color.White).With(t => t.outline = Kit.Ink);
+        var menuName = start.Text("MenuMissionName", "", new(0, 286), 38, 320, Color.White).With(t => { t.outline = Kit.Ink; t.minSize = 26; });
         start.Button("BtnCloseStart", "UI/Buttons/Round_Red", new(250, 265), new(80, 83), main.CloseStartMenu).Icon("UI/Icons/Close", new(42, 42));
         var bestText = start.Text("BestText", "最佳成績", new(0, 175), 34, 400);
         var score = start.Text("Score", "0", new(0, 100), 56, 400).With(t => t.bold = true);
@@ -82,10 +82,9 @@ public static partial class Scenes
         taskBtn.onClick.AddListener(tasks.ShowMissionView);
 
         var mb = Prefabs.MessageBox(canvas);
-        var yesNo = canvas.Group("YesNoView").Hide();
-        yesNo.Blocker("YesNoBlock");
-        yesNo.Button("BtnYES", "UI/Buttons/Pill_Green", new(-140, -250), new(240, 90), main.TapYesBuy).Label("是", 36);
-        yesNo.Button("BtnNO", "UI/Buttons/Pill_Red", new(140, -250), new(240, 90), main.TapNoBuy).Label("否", 36);
+        var yesNo = Prefabs.QuestionView(mb, "YesNoView");
+        yesNo.Answer("BtnYES", "UI/Buttons/Pill_Green", true, main.TapYesBuy, "是", 36);
+        yesNo.Answer("BtnNO", "UI/Buttons/Pill_Red", false, main.TapNoBuy, "否", 36);
         var fade = Prefabs.Fade(canvas);
         var bgm = canvas.Group("Player_BG").Add(new AudioSource { clip = Res.LoadAudio("Sound/BG/BG_Menu"), loop = true, playOnAwake = true });
         var se = canvas.Group("Player_SE").Add(new AudioSource());
@@ -137,11 +136,12 @@ public static partial class Scenes
     {
         var btn = parent.Button("MissionBtn", "UI/Buttons/Square_Yellow", default, new(126, 158));
         var bg2 = btn.GetComponent<Image>()!;
-        var icon = btn.transform.Image("BG", "LoadImage/MissionIcons/M1", new(0, 22), new(92, 92), preserveAspect: true);
-        var name = btn.transform.Text("Name", "", new(0, -40), 22, 120, Kit.Ink);
-        var lockIcon = btn.transform.Image("LockIcon", "UI/Icons/Lock", new(0, 22), new(56, 56), preserveAspect: true).Tint(new Color(0.25f, 0.2f, 0.18f, 0.9f));
-        var starBG = btn.transform.Group("StarBG", new(0, -66));
-        var star = starBG.Image("StageStar", "UI/Stars/Star_0", default, new(96, 30), preserveAspect: true);
+        // Icon, name and stars all on the button's face, clear of its frame.
+        var icon = btn.transform.Image("BG", "LoadImage/MissionIcons/M1", new(0, 32), new(82, 82), preserveAspect: true);
+        var name = btn.transform.Text("Name", "", new(0, -22), 22, 104, Kit.Ink);
+        var lockIcon = btn.transform.Image("LockIcon", "UI/Icons/Lock", new(0, 32), new(52, 52), preserveAspect: true).Tint(new Color(0.25f, 0.2f, 0.18f, 0.9f));
+        var starBG = btn.transform.Group("StarBG", new(0, -50));
+        var star = starBG.Image("StageStar", "UI/Stars/Star_0", default, new(88, 26), preserveAspect: true);
         var sprites = new Sprite?[4];
         for (int s = 0; s < 4; s++) sprites[s] = Res.LoadSprite("UI/Stars/Star_" + s);
         var mb = btn.transform.Add(new UI_MissionButton
@@ -157,10 +157,13 @@ public static partial class Scenes
     static UI_WordPreview BuildPreview(Transform teach)
     {
         var preview = new UI_WordPreview();
-        var (words, describe, bar, tick) = TeachRows(teach, n => preview.PlayOneWord(n), () => preview.tapAutoplay());
-        teach.Text("AutoPlayText", GameData.UserLanguage == "CN" ? "自动播放" : "自動播放", new(-140, -548), 28, 150, Kit.Ink, TextAnchor.MiddleLeft);
-        var left = teach.Button("BtnL", "UI/Buttons/Round_Blue", new(120, -548), new(90, 93), () => preview.TapPage1()).Icon("UI/Icons/Left", new(48, 48));
-        var right = teach.Button("BtnR", "UI/Buttons/Round_Blue", new(240, -548), new(90, 93), () => preview.TapPage2()).Icon("UI/Icons/Right", new(48, 48));
+        // The panel narrows on a tall window rather than losing its sides.
+        teach.Add(new UI_FitWidth { Width = 690, Margin = 0 });
+        // The page arrows at the row's two ends, the auto-play toggle between them.
+        var (words, describe, bar, tick) = TeachRows(teach, n => preview.PlayOneWord(n), () => preview.tapAutoplay(), -95f);
+        teach.Text("AutoPlayText", "自動播放", new(25, TeachBottomY), 28, 150, Kit.Ink, TextAnchor.MiddleLeft, cn: "自动播放");
+        var left = teach.Button("BtnL", "UI/Buttons/Round_Blue", new(-250, TeachBottomY), new(90, 93), () => preview.TapPage1()).Icon("UI/Icons/Left", new(48, 48));
+        var right = teach.Button("BtnR", "UI/Buttons/Round_Blue", new(250, TeachBottomY), new(90, 93), () => preview.TapPage2()).Icon("UI/Icons/Right", new(48, 48));
         teach.Button("BtnClosePreview", "UI/Buttons/Round_Red", new(300, 580), new(80, 83), () => preview.CloseTeaceView()).Icon("UI/Icons/Close", new(42, 42));
         var cat = teach.Group("teachcat");
         cat.Image("TeachCatImage", "UI/Cat/Cat_Teach", new(-280, 585), new(130, 130), preserveAspect: true);

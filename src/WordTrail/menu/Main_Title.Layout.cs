@@ -14,20 +14,22 @@ public static partial class Scenes
         // picture: each gets its own when its step places it, so nothing is decoded only to be covered.
         var bg1 = canvas.Image("NewBG1", null).With(i => i.enabled = false).With(i => i.transform.Add(new UI_CoverBG { SideMargin = 160 }));
         var bg2 = canvas.Image("NewBG2", null).With(i => i.enabled = false).With(i => i.transform.Add(new UI_CoverBG { SideMargin = 160 }));
-        canvas.Image("Logo", "UI/Title/Logo", new(0, 360));
+        canvas.Image("Logo", "UI/Title/Logo", new(0, 360)).With(i => i.transform.Add(new UI_FitWidth()));
         canvas.Image("Shadow", "UI/Panels/Shadow", new(0, -330));
         var cat = MascotStates.Add(canvas.Image("Cat", "UI/Cat/Cat_Run1", new(0, -210)), "Maincat_Run");
-        var tapStart = canvas.Text("TapStartText", "點擊畫面開始", new(0, -440), 44, 500, Color.White).With(t => t.outline = Kit.Ink);
+        var tapStart = canvas.Text("TapStartText", "點擊畫面開始", new(0, -420), 44, 500, Color.White).With(t => t.outline = Kit.Ink);
 
         var main = new Main_Title();
         var start = canvas.Button("TapStart", null, default, null, main.NextScene).Stretch();
         start.GetComponent<Image>()!.color = Color.Clear;
-        var staffBtn = canvas.Button("StaffBtn", "UI/Buttons/Round_Orange", new(290, 560), new(96, 99), main.ShowStaff).Icon("UI/Icons/Info", new(56, 56));
-        var qa = canvas.Button("BtnQA", "UI/Buttons/Round_Blue", new(290, 440), new(96, 99), main.GoToQA).Icon("UI/Icons/Question", new(56, 56));
+        // The two round buttons in a row above the logo, clear of the cat peeking over its corner.
+        var staffBtn = canvas.Button("StaffBtn", "UI/Buttons/Round_Orange", new(295, 585), new(96, 99), main.ShowStaff).Icon("UI/Icons/Info", new(56, 56));
+        var qa = canvas.Button("BtnQA", "UI/Buttons/Round_Blue", new(185, 585), new(96, 99), main.GoToQA).Icon("UI/Icons/Question", new(56, 56));
         var privacy = canvas.Button("BtnPrivacy", null, new(0, -600), new(260, 56), main.TapPrivacy, new Color(1, 1, 1, 0.75f))
-            .Label("隱私權政策", 26, Kit.Ink);
+            .Label("隱私權政策", 26, Kit.Ink, cn: "隐私权政策");
         var version = canvas.Text("APPVersion", "", new(-250, -610), 24, 200, Color.White, TextAnchor.MiddleLeft).Pin(Edge.BottomLeft, new(130, 30));
-        var cloudDown = canvas.Button("CloudDownBtn", "UI/Buttons/Pill_Blue", new(0, -540), new(300, 100)).Hide();
+        // Above the privacy link, apart from it.
+        var cloudDown = canvas.Button("CloudDownBtn", "UI/Buttons/Pill_Blue", new(0, -513), new(300, 100)).Hide();
         var cloud = new CloudData();
         cloudDown.onClick.AddListener(cloud.OpenCloudDownView);
         var cloudText = cloudDown.transform.Text("CloudDownBtnText", "繼承遊戲紀錄", default, 32, 280, Color.White);
@@ -38,8 +40,9 @@ public static partial class Scenes
         var staff = canvas.Group("StaffView").Hide();
         staff.Blocker("StaffBlock", new Color(0, 0, 0, 0.55f));
         staff.Panel("StaffPanel", new(0, 40), new(600, 720), Prefabs.PanelTint);
-        staff.Text("StaffTitle", "製作團隊", new(0, 330), 44, 500);
-        staff.Text("StaffText", "企劃　WordTrail 團隊\n程式　WordTrail 團隊\n美術　WordTrail 團隊\n音樂　WordTrail 團隊\n\n感謝每一位一起背單字的玩家！", new(0, 40), 32, 520, wrap: true, height: 440);
+        staff.Text("StaffTitle", "製作團隊", new(0, 330), 44, 500, cn: "制作团队");
+        staff.Text("StaffText", "企劃　WordTrail 團隊\n程式　WordTrail 團隊\n美術　WordTrail 團隊\n音樂　WordTrail 團隊\n\n感謝每一位一起背單字的玩家！", new(0, 40), 32, 520, wrap: true, height: 440,
+            cn: "企划　WordTrail 团队\n程序　WordTrail 团队\n美术　WordTrail 团队\n音乐　WordTrail 团队\n\n感谢每一位一起背单词的玩家！");
         staff.Button("StaffClose", "UI/Buttons/Round_Red", new(0, -260), new(96, 99), () => { main.PlayCloseSound(); main.CloseStaff(); }).Icon("UI/Icons/Close", new(52, 52));
 
         // The name entry.
@@ -50,7 +53,7 @@ public static partial class Scenes
         var fieldGroup = input.Group("InputNameField").Hide();
         var fieldImg = fieldGroup.Image("NameInputField", "UI/Panels/InputField", new(0, 170), new(520, 96)).Raycast();
         var fieldText = fieldImg.transform.Text("FieldText", "", default, 40, 480, Kit.Ink);
-        var placeholder = fieldImg.transform.Text("Placeholder", "請輸入名字", default, 34, 480, new Color(0.5f, 0.45f, 0.4f, 1));
+        var placeholder = fieldImg.transform.Text("Placeholder", "請輸入名字", default, 34, 480, new Color(0.5f, 0.45f, 0.4f, 1), cn: "请输入名字");
         var field = fieldImg.transform.Add(new InputField { textComponent = fieldText, placeholder = placeholder, characterLimit = 12 });
         field.onValueChanged = _ => main.InputTextUpdate();
         field.onSubmit = _ => main.NameInputOK();
@@ -64,22 +67,23 @@ public static partial class Scenes
 
         // The transfer lock view: over everything of the title, it takes every tap.
         var lockView = canvas.Group("DataLockView").Hide();
+        lockView.Add(new UI_FitWidth { Width = 620, Margin = 0 });
         lockView.Blocker("LockBlock", new Color(0, 0, 0, 0.7f));
         lockView.Panel("LockPanel", new(0, 40), new(620, 560), Prefabs.PanelTint);
-        lockView.Text("LockTitle", "遊戲資料已上傳，等待新裝置繼承", new(0, 250), 34, 560, wrap: true, height: 100);
-        lockView.Text("LockKeyLabel", "繼承密碼", new(0, 140), 30, 500);
+        lockView.Text("LockTitle", "遊戲資料已上傳，等待新裝置繼承", new(0, 250), 34, 560, wrap: true, height: 100,
+            cn: "游戏资料已上传，等待新装置继承");
+        lockView.Text("LockKeyLabel", "繼承密碼", new(0, 140), 30, 500, cn: "继承密码");
         var cloudId = lockView.Text("CloudID", "", new(0, 70), 40, 560, new Color(0.15f, 0.35f, 0.6f, 1));
-        lockView.Text("LockHint", "在新裝置輸入密碼即可取回進度；\n解除鎖定後可在此繼續遊戲。", new(0, -40), 26, 560, wrap: true, height: 100);
-        lockView.Button("BtnStopCloud", "UI/Buttons/Pill_Orange", new(0, -170), new(300, 96), cloud.StopCloud).Label("解除鎖定", 32);
+        lockView.Text("LockHint", "在新裝置輸入密碼即可取回進度；\n解除鎖定後可在此繼續遊戲。", new(0, -40), 26, 560, wrap: true, height: 100,
+            cn: "在新装置输入密码即可取回进度；\n解除锁定后可在此继续游戏。");
+        lockView.Button("BtnStopCloud", "UI/Buttons/Pill_Orange", new(0, -170), new(300, 96), cloud.StopCloud).Label("解除鎖定", 32, cn: "解除锁定");
         CloudData.BuildKeyEntry(canvas, cloud);
 
         // The developer reset's question.
-        var cleanYesNo = canvas.Group("CleanYesNoView").Hide();
-        cleanYesNo.Blocker("CleanBlock", new Color(0, 0, 0, 0.4f));
         var mb = Prefabs.MessageBox(canvas);
-        cleanYesNo.SetAsLastSibling();
-        cleanYesNo.Button("CleanYes", "UI/Buttons/Pill_Red", new(-140, -280), new(240, 90), main.CleanYes).Label("是", 34);
-        cleanYesNo.Button("CleanNo", "UI/Buttons/Pill_Grey", new(140, -280), new(240, 90), main.CleanNo).Label("否", 34);
+        var cleanYesNo = Prefabs.QuestionView(mb, "CleanYesNoView", "CleanBlock");
+        cleanYesNo.Answer("CleanYes", "UI/Buttons/Pill_Red", true, main.CleanYes, "是", 34);
+        cleanYesNo.Answer("CleanNo", "UI/Buttons/Pill_Grey", false, main.CleanNo, "否", 34);
 
         var fade = Prefabs.Fade(canvas);
         var se = canvas.Add(new AudioSource());

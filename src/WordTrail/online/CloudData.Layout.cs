@@ -9,6 +9,7 @@ public sealed partial class CloudData
     public static void BuildKeyEntry(Transform canvas, CloudData cloud)
     {
         var view = canvas.Group("CloudDownView").Hide();
+        view.Add(new UI_FitWidth { Width = 640, Margin = 0 });
         view.Blocker("DownBlock", new Color(0, 0, 0, 0.65f));
         view.Panel("DownPanel", new(0, 40), new(640, 560), Prefabs.PanelTint);
         var title = view.Text("DownloadTitleText", "請輸入您的繼承密碼", new(0, 250), 38, 560);
@@ -20,7 +21,7 @@ public sealed partial class CloudData
         var ok = enter.Button("BtnDownload", "UI/Buttons/Pill_Green", new(-140, -110), new(240, 92), cloud.DownloadData);
         ok.transform.Image("OKImage", "UI/Icons/Check", default, new(56, 56), preserveAspect: true);
         // Over the confirm button while the key is too short: it takes the tap and dims the button.
-        var block = enter.Image("Block", null, new(-140, -110), new(240, 92)).Raycast().Tint(new Color(0.2f, 0.2f, 0.2f, 0.55f));
+        var block = ok.BlockOver("Block", new Color(0.2f, 0.2f, 0.2f, 0.55f));
         enter.Button("BtnDownClose", "UI/Buttons/Pill_Grey", new(140, -110), new(240, 92), cloud.CloseCloudDownView).Icon("UI/Icons/Close", new(50, 50));
         var downing = view.Group("DowningView").Hide();
         var result = downing.Text("DownloadResult", "", new(0, 90), 48, 560, new Color(0.85f, 0.35f, 0.2f, 1));

@@ -22,14 +22,14 @@ public sealed partial class Main_ChallengeMenu
         var card = main.Panel("Card", new(0, 20), new(620, 360), Prefabs.PanelTint);
         card.transform.Image("FaceFrame", "UI/Panels/FaceFrame", new(-180, 40), new(190, 190));
         var face = card.transform.Image("UserFace", "LoadImage/AllFace/Face_0", new(-180, 40), new(160, 160), preserveAspect: true);
-        card.transform.Text("LevelLabel", "最高關卡", new(110, 120), 30, 300);
+        card.transform.Text("LevelLabel", "最高關卡", new(110, 120), 30, 300, cn: "最高关卡");
         var level = card.transform.Text("LevelNember", "0", new(110, 60), 64, 300, new Color(0.85f, 0.35f, 0.2f, 1f));
         card.transform.Text("RankLabel", "我的排名", new(60, -20), 30, 240);
         var rank = card.transform.Text("MyRankText", "????", new(60, -90), 52, 240);
         var lookup = card.transform.Button("GetRankBtn", "UI/Buttons/Round_Blue", new(230, -70), new(100, 100)).Icon("UI/Icons/Search", new(56, 56));
-        card.transform.Text("GetRankHint", "查詢名次", new(230, -148), 22, 160);
+        card.transform.Text("GetRankHint", "查詢名次", new(230, -148), 22, 160, cn: "查询名次");
 
-        var start = main.Button("StartBtn", "UI/Buttons/Pill_Orange", new(0, -250), new(380, 124)).Label("開始挑戰", 44);
+        var start = main.Button("StartBtn", "UI/Buttons/Pill_Orange", new(0, -250), new(380, 124)).Label("開始挑戰", 44, cn: "开始挑战");
         var toRank = main.Button("RankBtn", "UI/Buttons/Pill_Blue", new(0, -400), new(380, 110)).Label("排行榜", 40);
         var back = canvas.Button("BackBtn", "UI/Buttons/Round_Orange", default, new(96, 96)).Icon("UI/Icons/Back", new(54, 54))
             .Pin(Edge.TopLeft, new(70, 70));

@@ -19,9 +19,9 @@ public sealed partial class Main_Rank
         var all = view.Group("AllItem");
         // Titles: the star race's, or the challenge's (shown when the challenge menu opened the ranking).
         var starTitle = all.Image("StarViewTitle", "UI/Panels/Banner", new(0, 560), new(430, 100));
-        starTitle.transform.Text("Text", "星星競賽排行榜", new(0, 6), 38, 330, Color.White);
+        starTitle.transform.Text("Text", "星星競賽排行榜", new(0, 6), 38, 330, Color.White, cn: "星星竞赛排行榜");
         var page4 = all.Image("ButtonPageMode4", "UI/Panels/Banner", new(0, 560), new(430, 100)).Hide();
-        page4.transform.Text("Text", "極限挑戰排行榜", new(0, 6), 38, 330, Color.White);
+        page4.transform.Text("Text", "極限挑戰排行榜", new(0, 6), 38, 330, Color.White, cn: "极限挑战排行榜");
 
         var head = all.Image("MyBar", "UI/Ranking/Rank_Me", new(0, 400), new(640, 140));
         head.transform.Image("FaceFrame", "UI/Panels/FaceFrame", new(-250, 0), new(116, 116));
@@ -29,7 +29,7 @@ public sealed partial class Main_Rank
         var name = head.transform.Text("UserNameNew", "", new(0, 26), 32, 380, HeadInk, TextAnchor.MiddleLeft).With(t => t.minSize = 24);
         head.transform.Text("MyNumLabel", "我的名次", new(-100, -30), 24, 140, HeadInk);
         var myNum = head.transform.Text("myNum", "-", new(20, -30), 32, 120, HeadInk, TextAnchor.MiddleLeft);
-        head.transform.Text("MyScoreLabel", "分數", new(130, -30), 24, 80, HeadInk);
+        head.transform.Text("MyScoreLabel", "分數", new(130, -30), 24, 80, HeadInk, cn: "分数");
         var myScore = head.transform.Text("myScore", "-", new(240, -30), 32, 130, HeadInk, TextAnchor.MiddleLeft);
 
         // The list: a clipped viewport, its content (height set by the rows), the rows' holder within it.
@@ -61,7 +61,7 @@ public sealed partial class Main_Rank
 
         var box = Prefabs.MessageBox(canvas);
         // Over the message box: after a failure it is the way out while the message is up.
-        var exit = canvas.Button("ErrorExitButton", "UI/Buttons/Pill_Red", new(0, -330), new(300, 104)).Label("離開", 40).Hide();
+        var exit = canvas.Button("ErrorExitButton", "UI/Buttons/Pill_Red", new(0, -330), new(300, 104)).Label("離開", 40, cn: "离开").Hide();
         var fade = Prefabs.Fade(canvas);
 
         var rank = canvas.Add(new Main_Rank

@@ -73,7 +73,8 @@ public sealed partial class Main_UserProfile
                     m == 1 ? "字义" : m == 2 ? "拼字" : "听力");
                 content.Rect($"BarBack{c}_{m}", BarBack, new(-250, y), new(500, 20)).Pivot(0, 0.5f);
                 bars[m - 1] = content.Rect($"BarChap{c}Mode{m}", ModeColour[m - 1], new(-250, y), new(0, 20)).Pivot(0, 0.5f);
-                pct[m - 1] = content.Text($"PercentChap{c}Mode{m}", "0.0%", new(295, y), 22, 80, Kit.Ink, TextAnchor.MiddleRight);
+                // Right-aligned inside the list's clip (330 from its middle), the % sign included.
+                pct[m - 1] = content.Text($"PercentChap{c}Mode{m}", "0.0%", new(282, y), 22, 84, Kit.Ink, TextAnchor.MiddleRight);
             }
             rows[c] = (pct, bars, title);
         }
@@ -101,11 +102,10 @@ public sealed partial class Main_UserProfile
         var cloud = BuildCloudView(canvas, main);
 
         var box = Prefabs.MessageBox(canvas);
-        // The purchase question's buttons stand over the message box.
-        var yesNo = canvas.Group("YesNoFaceView").Hide();
-        var buy = yesNo.Button("FaceYes", "UI/Buttons/Pill_Green", new(-140, -260), new(240, 90), main.FaceTapYes).Label("購買", 34);
+        var yesNo = Prefabs.QuestionView(box, "YesNoFaceView", "FaceBlock");
+        var buy = yesNo.Answer("FaceYes", "UI/Buttons/Pill_Green", true, main.FaceTapYes, "購買", 34);
         Own(buy.GetComponentInChildren<Text>()!, "购买");
-        yesNo.Button("FaceNo", "UI/Buttons/Pill_Grey", new(140, -260), new(240, 90), main.FaceTapNO).Label("取消", 34);
+        yesNo.Answer("FaceNo", "UI/Buttons/Pill_Grey", false, main.FaceTapNO, "取消", 34);
         var fade = Prefabs.Fade(canvas);
 
         main.OwnTextsCN = _own;

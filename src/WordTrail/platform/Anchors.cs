@@ -29,8 +29,8 @@ public enum Edge
 /// <summary>
 /// Keeps objects placed against the visible canvas's edges. The canvas is matched by height, so a wider
 /// window shows more at the sides: a pinned object follows its edge when the window's shape changes.
-/// Placement is worked out when the object is pinned, when a scene is loaded and when the visible
-/// canvas changes size; nothing runs on other frames.
+/// Placement is worked out when the object is pinned, when a scene is loaded, when the visible canvas
+/// changes size and when a pinned object's parent moves or changes scale; other frames only compare.
 /// </summary>
 public static class Anchors
 {
@@ -62,11 +62,24 @@ public static class Anchors
     {
         if (scene == null) return;
         var v = Visible;
-        if (scene == _appliedScene && v.X == _appliedWidth && v.Y == _appliedHeight) return;
+        if (scene == _appliedScene && v.X == _appliedWidth && v.Y == _appliedHeight)
+        {
+            // A parent moved or rescaled since (a tall layout's scale on a panel): its pinned children again.
+            foreach (var t in scene.Anchored)
+                if (t.AnchorEdge != Edge.None && ParentChanged(t)) Place(t, v);
+            return;
+        }
         _appliedScene = scene;
         _appliedWidth = v.X;
         _appliedHeight = v.Y;
         ApplyAll(scene);
+    }
+
+    static bool ParentChanged(Transform t)
+    {
+        var p = t.parent;
+        if (p == null) return false;
+        return p.lossyScale != t.AnchorParentScale || p.position != t.AnchorParentAt;
     }
 
     /// <summary>Places every pinned object of the scene, parents before their children.</summary>
@@ -120,5 +133,10 @@ public static class Anchors
 
         t.size = size;
         t.position = world;
+        if (t.parent is { } parent)
+        {
+            t.AnchorParentScale = parent.lossyScale;
+            t.AnchorParentAt = parent.position;
+        }
     }
 }

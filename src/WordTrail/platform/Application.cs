@@ -67,7 +67,7 @@ public static class Application
             return false;
         }
         OpenedUrls.Add(uri.AbsoluteUri);
-        if (Headless) return true;
+        if (Headless) return HeadlessBrowser;
         try
         {
             var psi = new ProcessStartInfo
@@ -86,9 +86,13 @@ public static class Application
         }
     }
 
+    /// <summary>Whether a headless run has a browser to open addresses in (tests take it away).</summary>
+    public static bool HeadlessBrowser = true;
+
     internal static void Reset()
     {
         QuitRequested = false;
+        HeadlessBrowser = true;
         OpenedUrls.Clear();
     }
 }

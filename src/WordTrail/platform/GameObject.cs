@@ -141,6 +141,8 @@ public sealed class Transform
     /// <summary>Edges of the visible canvas this transform is pinned to (see <see cref="Anchors"/>).</summary>
     internal Edge AnchorEdge;
     internal Vector2 AnchorInset;
+    /// <summary>The parent's world scale and place when the pin was last applied.</summary>
+    internal Vector3 AnchorParentScale, AnchorParentAt;
 
     internal Transform(GameObject go) { gameObject = go; }
 

@@ -39,6 +39,9 @@ public sealed partial class Main_Game02
         var board = recBoard.Image("Blackboard", "UI/Quiz/Blackboard", new(0, 232), new(620, 150));
         var description = board.transform.Text("Description", "", default, 30, 570, Color.White, wrap: true, height: 130);
 
+        // A dark plate behind the word row: the white letters read the same over sky, sun and clouds.
+        c.Panel("WordPlate", new(0, 480), new(640, 92), new Color(0.2f, 0.15f, 0.12f, 0.72f)).With(p => p.transform.Add(new UI_FitWidth { Margin = 12 }));
+
         // Marks under wrong letters, drawn behind the row.
         var hints = new Image[5];
         for (int i = 0; i < 5; i++) hints[i] = c.Image("wrongHint" + i, "UI/Quiz/WrongHint_On", new(0, 610), new(46, 46)).Hide();
@@ -73,6 +76,8 @@ public sealed partial class Main_Game02
 
         // The curtain waits above the stage; the end of the quiz brings it down.
         var curtain = c.Group("Curtain", new(0, 1750));
+        // As wide as the window at any shape.
+        curtain.Add(new UI_FollowWidth());
         curtain.Image("CurtainL", "UI/Quiz/CurtainL", new(-265, 0), new(560, 1400));
         curtain.Image("CurtainR", "UI/Quiz/CurtainR", new(265, 0), new(560, 1400));
 

@@ -42,8 +42,9 @@ public sealed partial class Main_Game03
 
         // Score board: face and level; shown once the countdown ends.
         var board = c.Group("ScoreBoard", new(0, 617)).Hide();
-        board.Image("FaceFrame", "UI/Panels/FaceFrame", new(-300, 0), new(50, 50));
-        var face = board.Image("UserFace", null, new(-300, 0), new(42, 42), preserveAspect: true).Tint(Color.Clear);
+        // The face hangs below the board's line, clear of the window's top edge.
+        board.Image("FaceFrame", "UI/Panels/FaceFrame", new(-288, -14), new(58, 58));
+        var face = board.Image("UserFace", null, new(-288, -14), new(48, 48), preserveAspect: true).Tint(Color.Clear);
         // Its content sits 32 below it, so the tall layout's place for it stays on screen.
         var qcount = board.Group("Rec_QCount", new(200, 32));
         Outlined(qcount.Text("LevelLabel", "LEVEL", new(-40, -32), 28, 110, Gold));
@@ -91,11 +92,14 @@ public sealed partial class Main_Game03
             cardTexts[i] = cards[i].transform.Text("AnswerText", "", default, 42, 240, Kit.Ink, wrap: true, height: 280);
         }
 
-        // Curtains: open at the sides, closed over the stage at a game over.
+        // Curtains: open at the sides, closed over the stage at a game over; laid out for the 720-unit
+        // width and widened with the window, so they reach its sides at any shape.
+        var curtains = c.Group("Curtains");
+        curtains.Add(new UI_FollowWidth());
         Tool_Tween Curtain(string name, float side)
         {
             var open = new Vector3(side * 520, 0, 0);
-            var img = c.Image(name, "UI/Quiz/" + name, new(open.X, open.Y), new(400, 1280));
+            var img = curtains.Image(name, "UI/Quiz/" + name, new(open.X, open.Y), new(400, 1280));
             img.transform.localScale = Vector3.One;
             var t = new Tool_Tween();
             t.MoveSetMode.Form = new Vector3(side * 180, 0, 0);

@@ -34,13 +34,16 @@ public sealed partial class Main_Game04
         board.localPosition = BoardOut;
         board.localScale = new Vector3(0, 0, 1);
 
-        // Closed at the start, they open as the fade lifts; the end of the quiz closes them again.
+        // Closed at the start, they open as the fade lifts; the end of the quiz closes them again. Laid
+        // out for the 720-unit width and widened with the window, so they reach its sides at any shape.
+        var curtains = c.Group("Curtains");
+        curtains.Add(new UI_FollowWidth());
         Tool_Tween Curtain(string name, Vector3 closed, Vector3 open) => new Tool_Tween()
             .WithMove(Tool_Tween.Style.FormTo, form: closed, to: open, time: 0.9f, ease: Ease.InOutSine)
             .WithScale(Tool_Tween.Style.FormTo, form: Vector3.One, to: Vector3.One, time: 0.7f)
             .WithStartReset(Tool_Tween.RestStart.TweenForm, Tool_Tween.RestStart.TweenForm)
             .WithDelay(0.3f)
-            .AddTo(c.Image(name, "UI/Quiz/" + name, new(closed.X, 0), new(560, 1400)).gameObject);
+            .AddTo(curtains.Image(name, "UI/Quiz/" + name, new(closed.X, 0), new(560, 1400)).gameObject);
         var curtainL = Curtain("CurtainL", ClosedL, OpenL);
         var curtainR = Curtain("CurtainR", ClosedR, OpenR);
 

@@ -79,10 +79,11 @@ public sealed class QuizLayout
 
         l.TimeScore = c.Group("TimeScore", new(0, 470));
         var bar = l.TimeScore.Group("Bar", new(0, 130));
-        bar.Image("Clock", "UI/Quiz/Clock", new(-280, 0), new(54, 54));
-        bar.Image("TimeBarFrame", "UI/Quiz/TimeBar_Frame", new(-35, 0), new(410, 52));
-        l.TimeBar = bar.Bar("TimeBar", "UI/Quiz/TimeBar_0", new(-35, 0), new(386, 28));
-        l.TimeText = Outlined(bar.Text("TimeText", "10.0", new(207, 0), 32, 70, Light));
+        // Clock, bar and seconds within the 576 units a tall window shows, clear of the pause button.
+        bar.Image("Clock", "UI/Quiz/Clock", new(-258, 0), new(54, 54));
+        bar.Image("TimeBarFrame", "UI/Quiz/TimeBar_Frame", new(-45, 0), new(380, 52));
+        l.TimeBar = bar.Bar("TimeBar", "UI/Quiz/TimeBar_0", new(-45, 0), new(356, 28));
+        l.TimeText = Outlined(bar.Text("TimeText", "10.0", new(178, 0), 32, 70, Light));
 
         l.Rec_Top = c.Group("Rec_Top", new(0, 430));
         var top = l.Rec_Top.Group("Row", new(0, 110));
@@ -204,7 +205,7 @@ public sealed class QuizLayout
 
         var pauseRect = c.Group("Rec_PauseBtn", new(218, 401));
         pauseRect.gameObject.SetActive(false);
-        PauseBtn = pauseRect.Button("PauseBtn", "UI/Buttons/Round_Orange", new(60, 174), new(70, 70)).Icon("UI/Icons/Pause", new(42, 42));
+        PauseBtn = pauseRect.Button("PauseBtn", "UI/Buttons/Round_Orange", new(30, 174), new(70, 70)).Icon("UI/Icons/Pause", new(42, 42));
 
         var pause = c.Group("GamePauseView");
         pause.gameObject.SetActive(false);
@@ -218,7 +219,9 @@ public sealed class QuizLayout
         ExitBtn = pt.Button("ExitBtn", "UI/Buttons/Pill_Orange", new(0, -205), new(330, 100)).Label(CN ? "离开" : "離開", 40);
 
         ResultPageObj = UI_ResultPage.Build(c);
-        Notice = Prefabs.MessageBox(c, name: "Notice");
+        // Below the intro banner, and narrow enough for the narrowest window's 576 units; a two-line notice.
+        Notice = Prefabs.MessageBox(c, new(540, 250), "Notice").At(0, -40);
+        Notice.message!.fontSize = 28;
         MyFade = Prefabs.Fade(c);
         GamePauseView = pause.Add(new UI_PauseView { ChapName = pauseName, StageNumber = stage, MyFade = MyFade });
         ExitBtn.onClick.AddListener(GamePauseView.GameExit);

@@ -114,9 +114,12 @@ public static class Kit
     /// <summary>
     /// A line or block of plain text. <paramref name="width"/> is the box it is laid out in; long lines
     /// wrap when <paramref name="wrap"/> is set, else they shrink to fit the box (never below half size).
+    /// With <paramref name="cn"/> the text is the traditional one and that the simplified, shown by the
+    /// player's script.
     /// </summary>
     public static Text Text(this Transform parent, string name, string text, Vector2 at = default, int size = 32,
-        float width = 600f, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool wrap = false, float? height = null)
+        float width = 600f, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool wrap = false, float? height = null,
+        string? cn = null)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = new Vector3(at, 0);
@@ -129,6 +132,7 @@ public static class Kit
         t.bestFit = true;
         t.minSize = Math.Max(8, size / 2);
         t.color = color ?? Ink;
+        if (cn != null) go.AddComponent(new ScriptText { TW = text, CN = cn });
         return t;
     }
 
@@ -148,12 +152,13 @@ public static class Kit
         return b;
     }
 
-    /// <summary>A text "Text" over a button (or any object), filling it less a margin.</summary>
-    public static T Label<T>(this T owner, string text, int size = 32, Color? color = null, string name = "Text") where T : Behaviour
+    /// <summary>A text "Text" over a button (or any object), filling it less a margin; <paramref name="cn"/> as for <see cref="Text"/>.</summary>
+    public static T Label<T>(this T owner, string text, int size = 32, Color? color = null, string name = "Text", string? cn = null)
+        where T : Behaviour
     {
         var box = owner.transform.size;
         owner.transform.Text(name, text, default, size, Math.Max(10f, box.X - 16f), color ?? Color.White,
-            height: Math.Max(size * 1.4f, box.Y - 8f));
+            height: Math.Max(size * 1.4f, box.Y - 8f), cn: cn);
         return owner;
     }
 
@@ -174,6 +179,23 @@ public static class Kit
         img.color = color ?? Color.Clear;
         img.raycastTarget = true;
         img.transform.Stretch();
+        return img;
+    }
+
+    /// <summary>
+    /// A cover over a button in its own shape (its picture, tinted <paramref name="tint"/>), taking its taps
+    /// while shown: a confirm that is not ready yet looks dimmed, not boxed.
+    /// </summary>
+    public static Image BlockOver(this Button button, string name, Color tint)
+    {
+        var src = button.GetComponent<Image>()!;
+        var t = button.transform;
+        var img = t.parent!.Image(name, null, new(t.localPosition.X, t.localPosition.Y), t.size).Raycast();
+        img.sprite = src.sprite;
+        img.type = src.type;
+        img.border = src.border;
+        img.borderScale = src.borderScale;
+        img.color = tint;
         return img;
     }
 
@@ -305,10 +327,15 @@ public static class Kit
         return sr;
     }
 
-    /// <summary>A scroll bar (track and handle) for a list, hanging down from <paramref name="at"/>; it follows the list and moves it.</summary>
-    public static Scrollbar ScrollBar(this Transform parent, string name, ScrollRect list, Vector2 at, float height, float width = 16f)
+    /// <summary>
+    /// A scroll bar (track and handle) for a list, hanging down from <paramref name="at"/>; it follows the list
+    /// and moves it. With <paramref name="within"/> it never stands right of that panel's inner edge.
+    /// </summary>
+    public static Scrollbar ScrollBar(this Transform parent, string name, ScrollRect list, Vector2 at, float height, float width = 16f,
+        Transform? within = null)
     {
         var track = parent.Image(name, "UI/Panels/ScrollBar", at - new Vector2(0, height / 2), new(width, height));
+        if (within != null) track.transform.Add(new UI_KeepInside { Frame = within });
         var handle = track.transform.Image("Handle", "UI/Panels/ScrollHandle", default, new(width, height / 4));
         var bar = track.transform.Add(new Scrollbar { handle = handle.transform });
         bar.onValueChanged = v => list.verticalNormalizedPosition = v;

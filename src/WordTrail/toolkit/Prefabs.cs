@@ -22,6 +22,8 @@ public static class Prefabs
     {
         var sz = size ?? new Vector2(600, 390);
         var holder = canvasRoot.Group(name);
+        // Narrowed with its answers on a window narrower than the box.
+        holder.Add(new UI_FitWidth { Margin = 10, Width = sz.X });
         var box = holder.Image("Box", "UI/Panels/Dialog", default, sz).Hide();
         if (box.sprite == null) Kit.MakePanel(box, PanelTint);
         box.Raycast();
@@ -37,6 +39,40 @@ public static class Prefabs
         var mb = holder.Add(new MessageBox { Box = tween, message = message, Medle = medal.gameObject });
         tap.onClick.AddListener(mb.TapClose);
         return mb;
+    }
+
+    /// <summary>Dim behind a question's box.</summary>
+    public static readonly Color QuestionDim = new(0, 0, 0, 0.45f);
+
+    /// <summary>
+    /// The answers' view of a question the message box asks and keeps up: the object <paramref name="name"/>
+    /// over the box (hidden; it takes every tap below it through <paramref name="blockName"/>), and while it
+    /// shows, a dim cover behind the box. Its answers go inside the box's lower part (<see cref="Answer"/>).
+    /// </summary>
+    public static Transform QuestionView(MessageBox box, string name, string blockName = "YesNoBlock")
+    {
+        var holder = box.transform;
+        var dim = holder.Blocker(name + "Dim", QuestionDim);
+        dim.transform.SetSiblingIndex(0);
+        dim.gameObject.SetActive(false);
+        var view = holder.Group(name);
+        view.Blocker(blockName);
+        view.Add(new UI_ShowWith { Other = dim.gameObject });
+        view.size = box.Box!.transform.size;
+        return view.Hide();
+    }
+
+    /// <summary>
+    /// One answer of a question view: the left (<paramref name="left"/>) or right one of the pair along the
+    /// box's bottom, inside its frame.
+    /// </summary>
+    public static Button Answer(this Transform view, string name, string sprite, bool left, Action onClick, string text,
+        int size = 34, string? cn = null)
+    {
+        var box = view.size;
+        float w = Math.Min(230f, box.X / 2 - 50f), h = 84f;
+        var at = new Vector2((left ? -1 : 1) * (w / 2 + 16f), -box.Y / 2 + h / 2 + 34f);
+        return view.Button(name, sprite, at, new(w, h), onClick).Label(text, size, cn: cn);
     }
 
     /// <summary>

@@ -16,6 +16,8 @@ public abstract class BookScene : Behaviour
     // The three scenes' palette: the list's paper and the dimmer behind a dialog.
     protected static readonly Color Cream = new(1f, 0.97f, 0.9f, 0.96f);
     protected static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    // Over a confirm button that is not ready yet.
+    protected static readonly Color ConfirmDim = new(0.3f, 0.3f, 0.3f, 0.6f);
 
     // Scene links.
     public AudioSource? EffectSource, MusicSource, VoiceSource;
@@ -23,6 +25,18 @@ public abstract class BookScene : Behaviour
     public MessageBox? messageBox;
 
     protected bool Standby => MyProcess == Process.Standby;
+
+    /// <summary>The purchase question's answers and the coin balance above the box: the view and the balance's text.</summary>
+    protected static (GameObject view, Text money) BuyQuestion(MessageBox box, Action yes, Action no, bool cn)
+    {
+        var view = Prefabs.QuestionView(box, "YesNoView", "YesNoBlock");
+        view.Image("CoinFrame", "UI/Panels/CoinFrame", new(0, 290), new(280, 84));
+        view.Image("CoinIcon", "UI/Items/Coin", new(-100, 290), new(64, 64));
+        var money = view.Text("Money", "0", new(30, 290), 38, 180, Color.White).With(t => t.outline = Kit.Ink);
+        view.Answer("YesBtn", "UI/Buttons/Pill_Green", true, yes, cn ? "确定" : "確定", 36);
+        view.Answer("NoBtn", "UI/Buttons/Pill_Grey", false, no, "取消", 36);
+        return (view.gameObject, money);
+    }
 
     /// <summary>Music, effects and voices at these volumes, each silent when its setting is off.</summary>
     protected void SetVolumes(float music, float effects, float voices)
@@ -70,6 +84,13 @@ public abstract class BookScene : Behaviour
         if (moneyLabel != null) moneyLabel.text = Prefs.GetInt(PrefKeys.Money, 0).ToString();
         Message(BookText.Pick(doneTW, doneCN));
         return true;
+    }
+
+    /// <summary>Opens the word's look-up page; where no browser opens, the player is told so.</summary>
+    protected void LookUp(string word)
+    {
+        var url = BookText.LookupUrl(word);
+        if (url != null && !Application.OpenURL(url)) messageBox?.ShowBox(BookText.NoBrowser);
     }
 
     protected void Message(string text) => messageBox?.ShowBox_AutoClose(text);

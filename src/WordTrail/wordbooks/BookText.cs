@@ -14,6 +14,9 @@ public static class BookText
     public const string SaveFailedTW = "存檔失敗！", SaveFailedCN = "存档失败！";
     public static string SaveFailed => Pick(SaveFailedTW, SaveFailedCN);
 
+    public const string NoBrowserTW = "無法開啟網頁：\n這台電腦找不到可用的瀏覽器。", NoBrowserCN = "无法打开网页：\n这台电脑找不到可用的浏览器。";
+    public static string NoBrowser => Pick(NoBrowserTW, NoBrowserCN);
+
     /// <summary>Sets a label, cutting the text with "…" where even the smallest font would not fit its box.</summary>
     public static void Show(Text label, string value)
     {

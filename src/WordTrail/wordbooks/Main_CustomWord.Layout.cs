@@ -15,7 +15,7 @@ public partial class Main_CustomWord
         bool cn = BookText.CN;
         string T(string tw, string zh) => cn ? zh : tw;
 
-        canvas.Image("BG", "LoadImage/MapBG/Library");
+        canvas.Image("BG", "LoadImage/MapBG/Library").With(i => i.transform.Add(new UI_CoverBG()));
 
         // Shelf of six books.
         var shelfHolder = canvas.Group("bookView", new(17, 30)).Scale(0.86f);
@@ -59,7 +59,7 @@ public partial class Main_CustomWord
         var bookViewObj = canvas.Group("scrollView").Hide();
         var recScroll = bookViewObj.Group("Rec_ScrollView");
         var mainScroll = recScroll.Group("MainScroll");
-        mainScroll.Panel("ListBack", new(0, 55), new(680, 920), Cream);
+        var listBack = mainScroll.Panel("ListBack", new(0, 55), new(680, 920), Cream);
         var list = mainScroll.ScrollList("WordList", new(0, 55), new(640, 900), "WordLibContent");
         var content = list.content!;
         content.size = new Vector2(640, 8300);
@@ -76,7 +76,7 @@ public partial class Main_CustomWord
         var catPic = bookViewObj.Image("cat", "UI/Cat/Cat_Think", new(0, 0), new(200, 220), preserveAspect: true);
 
         var barAnchor = bookViewObj.Group("ScrollbarTransform", new(354, 508));
-        var bar = barAnchor.ScrollBar("Scroll", list, default, 900);
+        var bar = barAnchor.ScrollBar("Scroll", list, default, 900, within: listBack.transform);
 
         var inBook = canvas.Group("inBookButtonView").Hide();
         inBook.Image("InBookBar", "UI/Panels/TopBar", new(0, 575), new(720, 130)).Pin(Edge.Width);
@@ -104,13 +104,15 @@ public partial class Main_CustomWord
 
         var down = inBook.Group("DownpUI", new(0, -560));
         var downBook = down.Group("InBookDown");
-        downBook.Image("BottomBar", "UI/Panels/BottomBar", new(0, -10), new(720, 150)).Pin(Edge.Width);
-        var curWord = downBook.Text("CurWord", "", new(-165, 0), 36, 300, Color.White, TextAnchor.MiddleLeft).With(t => t.outline = Kit.Ink);
-        var web = downBook.Button("WebBtn", "UI/Buttons/Round_Blue", new(70, 0), new(96, 96), () => c.OnShowDetailONWeb())
+        // Reaching below the window's bottom also where a tall one shrinks and lifts the bar.
+        downBook.Image("BottomBar", "UI/Panels/BottomBar", new(0, -65), new(720, 260)).Pin(Edge.Width);
+        var curWord = downBook.Text("CurWord", "", new(-175, 0), 36, 300, Color.White, TextAnchor.MiddleLeft).With(t => t.outline = Kit.Ink);
+        // Look-up, move and test inside the window also where a tall one shrinks the bar (576 units).
+        var web = downBook.Button("WebBtn", "UI/Buttons/Round_Blue", new(44, 0), new(96, 96), () => c.OnShowDetailONWeb())
             .Icon(cn ? "UI/Icons/Translate" : "UI/Icons/Search", new(62, 62));
-        var move = downBook.Button("MoveBtn", "UI/Buttons/Round_Teal", new(180, 0), new(96, 96), () => c.ShowWordFucView()).Icon("UI/Icons/Move", new(62, 62));
-        var hint = downBook.Button("BtnHint", null, new(125, 0), new(220, 100), () => c.TapBtnHint()).With(b => b.GetComponent<Image>()!.color = Color.Clear);
-        downBook.Button("TestBtn", "UI/Buttons/Pill_Green", new(300, 0), new(130, 90), () => c.ShowSelectMode()).Label(T("測驗", "测验"), 34);
+        var move = downBook.Button("MoveBtn", "UI/Buttons/Round_Teal", new(148, 0), new(96, 96), () => c.ShowWordFucView()).Icon("UI/Icons/Move", new(62, 62));
+        var hint = downBook.Button("BtnHint", null, new(96, 0), new(200, 100), () => c.TapBtnHint()).With(b => b.GetComponent<Image>()!.color = Color.Clear);
+        downBook.Button("TestBtn", "UI/Buttons/Pill_Green", new(262, 0), new(130, 90), () => c.ShowSelectMode()).Label(T("測驗", "测验"), 34);
 
         var backHolder = canvas.Group("BackHolder", new(0, 1108)).Pin(Edge.Left, new(7, 0));
         var backSet = backHolder.Group("Rec_Backset", new(43, -533));
@@ -150,14 +152,6 @@ public partial class Main_CustomWord
         recSel.Button("GoTestBtn", "UI/Buttons/Pill_Green", new(0, -245), new(260, 96), () => c.tapGoTest()).Label(T("開始測驗", "开始测验"), 36);
         recSel.Button("ModeClose", "UI/Buttons/Round_Red", new(280, 270), new(80, 80), () => c.CloseSelectMode()).Icon("UI/Icons/Close", new(50, 50));
 
-        // Yes/no view under the message box that asks.
-        var yesNo = canvas.Group("YesNoView").Hide();
-        yesNo.Blocker("YesNoDim", Dim);
-        yesNo.Image("CoinFrame", "UI/Panels/CoinFrame", new(0, 290), new(280, 84));
-        yesNo.Image("CoinIcon", "UI/Items/Coin", new(-100, 290), new(64, 64));
-        var money = yesNo.Text("Money", "0", new(30, 290), 38, 180, Color.White).With(t => t.outline = Kit.Ink);
-        yesNo.Button("YesBtn", "UI/Buttons/Pill_Green", new(-130, -280), new(220, 90), () => c.TapYES()).Label(T("確定", "确定"), 36);
-        yesNo.Button("NoBtn", "UI/Buttons/Pill_Grey", new(130, -280), new(220, 90), () => c.TapNO()).Label(T("取消", "取消"), 36);
 
         // Hint view.
         var hintView = canvas.Group("HintView").Hide();
@@ -173,6 +167,7 @@ public partial class Main_CustomWord
         hintView.Button("HintClose", "UI/Buttons/Round_Red", new(280, 350), new(80, 80), () => c.CloseHintView(true)).Icon("UI/Icons/Close", new(50, 50));
 
         var box = Prefabs.MessageBox(canvas);
+        var (yesNo, money) = BuyQuestion(box, () => c.TapYES(), () => c.TapNO(), cn);
         var fade = Prefabs.Fade(canvas);
         var music = canvas.Group("Music").Add(new AudioSource { clip = Res.LoadAudio("Sound/BG/BG_Books"), loop = true });
         var voice = canvas.Group("Voice").Add(new AudioSource());
@@ -192,7 +187,7 @@ public partial class Main_CustomWord
             WebBtn = web, MoveBtn = move, BtnHint = hint,
             WordFunctionView = moveView.gameObject, WordFunMessageView = msgView.gameObject, MoveToBookBtns = moveBtns, WordFunMessage = msgText,
             SelectModeView = modeView.gameObject, ModeBtns = modeBtns, ModeArrow = arrow.transform, ModeName = modeName,
-            YesNoView = yesNo.gameObject, Money = money,
+            YesNoView = yesNo, Money = money,
             HintView = hintView.gameObject, HintTitle = hintTitle, HintContent = hintContent, HintNoShowAgain = againText,
             ScrollbarTransform = barAnchor, UpUI = upUI, DownpUI = down, MainScroll = mainScroll, Rec_BookMenu = bookMenu,
             Rec_SelMode = recSel, Rec_Backset = backSet, Rec_PageBtn = pageHolder, Rec_ScrollView = recScroll,

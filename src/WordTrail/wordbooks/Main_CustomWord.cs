@@ -435,8 +435,7 @@ public partial class Main_CustomWord : BookScene
     {
         if (!Standby || CurrentWordObj == null || _selected == null) return;
         Log.Info("WORD=" + CurrentWordObj.Word);
-        var url = BookText.LookupUrl(CurrentWordObj.Word);
-        if (url != null) Application.OpenURL(url);
+        LookUp(CurrentWordObj.Word);
     }
 
     // ---- delete ----

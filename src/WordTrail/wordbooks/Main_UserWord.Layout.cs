@@ -15,12 +15,12 @@ public partial class Main_UserWord
         bool cn = BookText.CN;
         string T(string tw, string zh) => cn ? zh : tw;
 
-        canvas.Image("BG", "LoadImage/MapBG/Library");
+        canvas.Image("BG", "LoadImage/MapBG/Library").With(i => i.transform.Add(new UI_CoverBG()));
 
         // The open note (under the overview's bars, which cover its top bar when it slides away).
         var scrollView = canvas.Group("ScrollView").Hide();
         var mainScroll = scrollView.Group("MainScroll");
-        mainScroll.Panel("ListBack", new(0, 45), new(680, 940), Cream);
+        var listBack = mainScroll.Panel("ListBack", new(0, 45), new(680, 940), Cream);
         var list = mainScroll.ScrollList("WordList", new(0, 55), new(640, 900), "WordLibContent");
         var content = list.content!;
         content.size = new Vector2(640, 518);
@@ -38,7 +38,7 @@ public partial class Main_UserWord
         row.onClick.AddListener(template.OnPlayVoiceBtn);
         del.onClick.AddListener(template.OnDelWordBtn);
         var barAnchor = scrollView.Group("ScrollbarTransform", new(354, 508));
-        barAnchor.ScrollBar("Scroll", list, default, 900);
+        barAnchor.ScrollBar("Scroll", list, default, 900, within: listBack.transform);
 
         var mask = canvas.Image("MyMask", "UI/Panels/TopBar", new(0, 600), new(720, 120)).Pin(Edge.Width).Hide();
         var inBookTop = canvas.Group("InBookTop", new(0, 626)).Hide();
@@ -50,7 +50,8 @@ public partial class Main_UserWord
 
         var downView = canvas.Group("DownView").Hide();
         var downUI = downView.Group("DownpUI", new(0, -560));
-        downUI.Image("BottomBar", "UI/Panels/BottomBar", new(0, -10), new(720, 150)).Pin(Edge.Width);
+        // Reaching below the window's bottom also where a tall one shrinks and lifts the bar.
+        downUI.Image("BottomBar", "UI/Panels/BottomBar", new(0, -65), new(720, 260)).Pin(Edge.Width);
         var countText = downUI.Group("CountText", new(-250, 0));
         var count = countText.Text("WordCountText", "0/20", default, 40, 160, Color.White).With(t => t.outline = Kit.Ink);
         var web = downUI.Button("WebBtn", "UI/Buttons/Round_Blue", new(-60, 10), new(90, 90), () => c.OnShowDetailONWeb())
@@ -80,7 +81,8 @@ public partial class Main_UserWord
             int note = k;
             var at = NoteAt(k);
             var b = menu.Button(k == 1 ? "NoteBtn1" : "NoteBtn" + k, null, new(at.X, at.Y), new(250, 160), () => c.OpenBook(note), Card);
-            b.transform.Image("Cover", "UI/Books/Note_" + ((k - 1) % 5 + 1), new(-72, 0), new(96, 120));
+            b.transform.Image("Cover", "UI/Books/Note_" + ((k - 1) % 5 + 1), new(-82, 0), new(84, 105));
+            // Name and count right of the cover, apart from it.
             names[k - 1] = b.transform.Text("BookName" + k, "單字本" + k, new(45, 28), 30, 150, Kit.Ink);
             nums[k - 1] = b.transform.Text("NoteNum" + k, "0/20", new(45, -30), 28, 150, new Color(0.45f, 0.35f, 0.3f, 1f));
             noteBtns[k - 1] = b;
@@ -119,8 +121,8 @@ public partial class Main_UserWord
         var editEnglish = editView.Field("EditEnglish", new(0, 270), new(560, 100), "English", EnglishLimit);
         editView.Text("EditT2", T("說明", "说明"), new(-160, 170), 34, 280, Kit.Ink, TextAnchor.MiddleLeft);
         var editDesc = editView.Field("EditDescription", new(0, 90), new(560, 100), "", DescriptionLimit);
-        editView.Button("EditOK", "UI/Buttons/Pill_Green", new(0, -70), new(240, 90), () => c.TapChangeWord()).Icon("UI/Icons/Check", new(56, 56));
-        var block = editView.Rect("EditOKBtnBlock", new Color(0.5f, 0.5f, 0.5f, 0.6f), new(0, -70), new(244, 94)).Raycast();
+        var block = editView.Button("EditOK", "UI/Buttons/Pill_Green", new(0, -70), new(240, 90), () => c.TapChangeWord()).Icon("UI/Icons/Check", new(56, 56))
+            .BlockOver("EditOKBtnBlock", ConfirmDim);
         editView.Button("EditClose", "UI/Buttons/Round_Red", new(280, 400), new(80, 80), () => c.CloseEditWord()).Icon("UI/Icons/Close", new(50, 50));
         editEnglish.onValueChanged = _ => c.InputTextUpdate_English_EDIT();
         editDesc.onValueChanged = _ => c.InputTextUpdate_English_EDIT();
@@ -138,13 +140,6 @@ public partial class Main_UserWord
         renameView.Button("RenameClose", "UI/Buttons/Round_Red", new(270, 300), new(80, 80), () => c.CloseRenameView()).Icon("UI/Icons/Close", new(50, 50));
         rename.onSubmit = _ => c.SaveBookRename();
 
-        var yesNo = canvas.Group("YesNoView").Hide();
-        yesNo.Blocker("YesNoDim", Dim);
-        yesNo.Image("CoinFrame", "UI/Panels/CoinFrame", new(0, 290), new(280, 84));
-        yesNo.Image("CoinIcon", "UI/Items/Coin", new(-100, 290), new(64, 64));
-        var money = yesNo.Text("Money", "0", new(30, 290), 38, 180, Color.White).With(t => t.outline = Kit.Ink);
-        yesNo.Button("YesBtn", "UI/Buttons/Pill_Green", new(-130, -280), new(220, 90), () => c.TapYES()).Label(T("確定", "确定"), 36);
-        yesNo.Button("NoBtn", "UI/Buttons/Pill_Grey", new(130, -280), new(220, 90), () => c.TapNO()).Label(T("取消", "取消"), 36);
 
         var hintView = canvas.Group("HintView").Hide();
         hintView.Blocker("HintDim", Dim);
@@ -159,6 +154,7 @@ public partial class Main_UserWord
         hintView.Button("HintClose", "UI/Buttons/Round_Red", new(280, 340), new(80, 80), () => c.CloseHintView(true)).Icon("UI/Icons/Close", new(50, 50));
 
         var box = Prefabs.MessageBox(canvas);
+        var (yesNo, money) = BuyQuestion(box, () => c.TapYES(), () => c.TapNO(), cn);
         var fade = Prefabs.Fade(canvas);
         var music = canvas.Group("Music").Add(new AudioSource { clip = Res.LoadAudio("Sound/BG/BG_Books"), loop = true });
         var voice = canvas.Group("Voice").Add(new AudioSource());
@@ -173,7 +169,7 @@ public partial class Main_UserWord
             MyMask = mask.gameObject, WordMark = mark.gameObject, List = list, WordLibContent = content, RowTemplate = template,
             WordCountText = count, BookName = bookName, WebBtn = web, BtnEdit = edit, BtnCreate = create,
             CreateWordView = createView.gameObject, EditWordView = editView.gameObject, RenameView = renameView.gameObject,
-            YesNoView = yesNo.gameObject, HintView = hintView.gameObject, EditOKBtnBlock = block.gameObject,
+            YesNoView = yesNo, HintView = hintView.gameObject, EditOKBtnBlock = block.gameObject,
             InputFieldEnglish = english, InputFieldChinese = chinese, EditEnglish = editEnglish, EditDescription = editDesc, RenameInput = rename,
             NewWordT1 = t1, NewWordT2 = t2, CurrentName = currentName, NewName = rename.textComponent, Money = money,
             HintTitle = hintTitle, HintContent = hintContent, Fun1 = fun1, Fun3 = fun3, btn_OK = ok, OKImage = okImage, HintBtn = hintBtn,

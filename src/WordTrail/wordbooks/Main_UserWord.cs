@@ -473,8 +473,7 @@ public partial class Main_UserWord : BookScene
     {
         if (!Standby || CurrentWordObj == null || CurrentWordObj.Word.Length == 0) return;
         Log.Info("WORD=" + CurrentWordObj.Word);
-        var url = BookText.LookupUrl(CurrentWordObj.Word);
-        if (url != null) Application.OpenURL(url);
+        LookUp(CurrentWordObj.Word);
     }
 
     // ---- renaming ----

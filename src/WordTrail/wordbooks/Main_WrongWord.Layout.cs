@@ -14,8 +14,8 @@ public partial class Main_WrongWord
         bool cn = BookText.CN;
         string T(string tw, string zh) => cn ? zh : tw;
 
-        canvas.Image("BG", "LoadImage/MapBG/Library");
-        canvas.Panel("ListBack", new(-15, 45), new(680, 930), Cream);
+        canvas.Image("BG", "LoadImage/MapBG/Library").With(i => i.transform.Add(new UI_CoverBG()));
+        var listBack = canvas.Panel("ListBack", new(-15, 45), new(680, 930), Cream);
         var list = canvas.ScrollList("WordList", new(-15, 50), new(640, 900), "WordLibContent");
         var content = list.content!;
         var row = content.Button("WordItem", "UI/Panels/Row", new(10, -100), new(600, 180)).Hide();
@@ -29,7 +29,7 @@ public partial class Main_WrongWord
         row.onClick.AddListener(template.OnPlayVoiceBtn);
         del.onClick.AddListener(template.OnDelWordBtn);
         var barAnchor = canvas.Group("ScrollbarTransform", new(318, 500));
-        var bar = barAnchor.ScrollBar("Scroll", list, default, 900);
+        var bar = barAnchor.ScrollBar("Scroll", list, default, 900, within: listBack.transform);
 
         canvas.Image("TopBar", "UI/Panels/TopBar", new(0, 575), new(720, 130)).Pin(Edge.Width);
         canvas.Button("BackBtn", "UI/Buttons/Round_Orange", new(-290, 580), new(86, 86), () => c.OnBackBtn()).Icon("UI/Icons/Home", new(56, 56));

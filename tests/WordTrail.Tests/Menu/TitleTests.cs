@@ -249,7 +249,7 @@ public class TitleTests : GameTest
     }
 
     [Theory]
-    [InlineData(1.84f, 290, 560, 290, 440)]
+    [InlineData(1.84f, 295, 585, 185, 585)]
     [InlineData(1.8401f, 222, 510, 206, 371)]
     public void Tall_screens_move_the_staff_and_contact_buttons_above_184(float ratio, float sx, float sy, float qx, float qy)
     {

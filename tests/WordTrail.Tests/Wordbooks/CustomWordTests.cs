@@ -395,6 +395,30 @@ public class CustomWordTests : BookSceneTest
     }
 
     [Theory]
+    [InlineData("TW", BookText.NoBrowserTW)]
+    [InlineData("CN", BookText.NoBrowserCN)]
+    public void A_look_up_with_no_browser_says_so_in_the_player_s_script(string language, string message)
+    {
+        Prefs.SetString(PrefKeys.Language, language);
+        Book(1, "cat");
+        Open();
+        Application.HeadlessBrowser = false;
+        Runner.Tap("Word0");
+        Runner.Tap("WebBtn");
+        Runner.Advance(0.3);
+        Assert.True(Shown("MessageBox/Box"));
+        Assert.Equal(message, TextOf("MessageBox/Box/Message"));
+        // A working browser says nothing.
+        Runner.Advance(0.3);
+        Runner.Tap("MessageBox/Box/TapArea");
+        Runner.Advance(0.5);
+        Application.HeadlessBrowser = true;
+        Runner.Tap("WebBtn");
+        Runner.Advance(0.3);
+        Assert.False(Shown("MessageBox/Box"));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("http://dict.example.org/search?p=")]
     [InlineData("javascript:alert(1)//?p=")]

@@ -367,6 +367,12 @@ public class UserWordTests : BookSceneTest
         Runner.Tap("WebBtn");
         Assert.Equal(new[] { url }, Application.OpenedUrls);
         if (language == "CN") Assert.Equal("查词典", TextOf("Fun3"));
+
+        Application.HeadlessBrowser = false;
+        Runner.Tap("WebBtn");
+        Runner.Advance(0.3);
+        Assert.Equal(language == "CN" ? BookText.NoBrowserCN : BookText.NoBrowserTW, TextOf("MessageBox/Box/Message"));
+        Assert.True(Shown("MessageBox/Box"));
     }
 
     [Fact]

@@ -8,14 +8,14 @@ namespace WordTrail.Tests.Wordbooks;
 /// </summary>
 public class WordbookWindowShots : GameTest
 {
-    static string[][] Words(string script)
+    internal static string[][] Words(string script)
     {
         var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Resources", "VocabularyData", "chapter1-1.txt"));
         return lines.Select(l => l.Split('\t')).Where(c => c.Length >= 5)
             .Select(c => script == "CN" ? new[] { c[0], c[3], c[4] } : new[] { c[0], c[1], c[2] }).ToArray();
     }
 
-    static void Put(WordRecord r, IEnumerable<string[]> words)
+    internal static void Put(WordRecord r, IEnumerable<string[]> words)
     {
         r.Clear();
         foreach (var w in words)
