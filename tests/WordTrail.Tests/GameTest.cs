@@ -58,6 +58,9 @@ public abstract class GameTest : IDisposable
         Clock.TimeScale = 1f;
         Application.LanguageOverride = null;
         Res.UseDefaultRoot();
+        // A scene may have started voices in the background: let them end in this test's folder, or
+        // their failures would land in the next test's log once the folder is gone.
+        Voices.WaitIdle(TimeSpan.FromSeconds(10));
         Log.Reset();
         try { Directory.Delete(TempRoot, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
