@@ -19,6 +19,8 @@ public sealed class RaylibBackend : IBackend
     bool _wasFocused = true, _wasMinimized;
 
     public IGraphics Graphics => _gfx;
+    /// <summary>The drawing side with its counters of frames drawn whole and in part (tests).</summary>
+    internal RaylibGraphics Drawing => _gfx;
     public IInputDevice Input => _input;
     public IAudioDevice Audio => _audio;
     public (int width, int height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -101,16 +103,23 @@ public sealed class RaylibBackend : IBackend
         _gfx.End(_background);
         double now = Raylib.GetTime();
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
-        // A frame that would show exactly what is on screen is not drawn again. Still, the window
-        // is redrawn now and then and whenever it comes back, in case the desktop lost what it showed.
-        bool redraw = _shotPath != null || !_gfx.SameAsShown || Raylib.IsWindowResized()
-            || focused != _wasFocused || minimized != _wasMinimized || now - _lastDrawn > 0.5;
+        var (w, h) = WindowSize;
+        // The kept picture is remade at a new size; a resize, a change of focus and a picture of the
+        // window are drawn whole, in case the desktop lost what it showed or a part was missed.
+        bool keep = _gfx.KeepFrame(w, h);
+        bool whole = (_shotPath != null && !_shotAsShown) || Raylib.IsWindowResized() || focused != _wasFocused || minimized != _wasMinimized;
+        bool changed = whole || !_gfx.SameAsShown;
+        // A frame that would show exactly what is on screen is not drawn again; now and then the kept
+        // picture is shown again all the same.
+        bool present = changed || _shotPath != null || now - _lastDrawn > 0.5;
         _wasFocused = focused;
         _wasMinimized = minimized;
-        if (redraw)
+        if (present)
         {
+            if (keep && changed) _gfx.Compose(whole, w, h);
             Raylib.BeginDrawing();
-            _gfx.Present();
+            if (keep) _gfx.Show(w, h);
+            else _gfx.DrawWhole(w, h);
             if (_shotPath != null)
             {
                 // Read the frame before it is presented; after the swap the buffer is undefined.
@@ -144,10 +153,18 @@ public sealed class RaylibBackend : IBackend
         _input.Poll();
     }
 
-    /// <summary>Saves the next frame as a PNG (window tests, screenshots).</summary>
-    public void RequestScreenshot(string path)
+    /// <summary>Saves the next frame as a PNG (window tests, screenshots); that frame is drawn whole.</summary>
+    public void RequestScreenshot(string path) => Capture(path, false);
+
+    /// <summary>Saves the next frame as it is shown, drawn whole or in part as it comes (tests compare the two).</summary>
+    internal void RequestCaptureAsShown(string path) => Capture(path, true);
+
+    bool _shotAsShown;
+
+    void Capture(string path, bool asShown)
     {
         _shotPath = path;
+        _shotAsShown = asShown;
         ScreenshotTaken = false;
     }
 
@@ -160,41 +177,42 @@ public sealed class RaylibBackend : IBackend
 }
 
 /// <summary>
-/// Records a frame's quads and clips in window pixels and draws them at its end; a frame equal to
-/// the one on screen is not drawn again, so a still screen costs almost nothing to show.
+/// Records a frame's quads and clips in window pixels and draws them at its end into a kept picture of
+/// the window: a frame equal to the one on screen is not drawn again, and one that differs is drawn
+/// again only inside the rectangle where it differs, then copied to the window whole.
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics
 {
-    readonly Dictionary<Sprite, (Texture2D tex, int version)> _textures = new();
-    readonly Stack<(int x, int y, int w, int h)> _clips = new();
+    /// <summary>A damaged area above this share of the window is drawn whole: clipping would save little.</summary>
+    public const double FullShare = 0.5;
+
+    readonly Dictionary<Sprite, (Texture2D tex, int version, bool opaque)> _textures = new();
+    readonly Stack<ScreenBox> _clips = new();
     public int QuadsThisFrame { get; private set; }
     float _scale, _cx, _cy;
     // The scene camera of this frame: canvas point at the window's middle, and its zoom.
     float _camX, _camY;
 
-    struct Cmd : IEquatable<Cmd>
-    {
-        public Sprite? Sprite;   // null with Clip set: a clip; null otherwise: plain colour
-        public int Version;
-        public Vector2 A, B, C, D;
-        public Vector4 Uv;
-        public RColor Color;
-        public bool Clip, Pop;
-        public (int x, int y, int w, int h) Rect;
-
-        public readonly bool Equals(Cmd o) =>
-            ReferenceEquals(Sprite, o.Sprite) && Version == o.Version && Clip == o.Clip && Pop == o.Pop && Rect == o.Rect
-            && A == o.A && B == o.B && C == o.C && D == o.D && Uv == o.Uv
-            && Color.R == o.Color.R && Color.G == o.Color.G && Color.B == o.Color.B && Color.A == o.Color.A;
-    }
-
-    Cmd[] _cmds = new Cmd[1024], _shown = new Cmd[1024];
+    DrawCmd[] _cmds = new DrawCmd[1024], _shown = new DrawCmd[1024];
     int _count, _shownCount = -1;
     RColor _bg, _shownBg;
+
+    // The kept picture of the window; without one (it could not be made) frames are drawn straight to the window.
+    RenderTexture2D _frame;
+    bool _haveFrame, _frameFailed;
+    int _frameCount;
+
+    /// <summary>Frames drawn whole and frames drawn only inside their damaged rectangle.</summary>
+    public int FullRedraws { get; private set; }
+    public int PartialRedraws { get; private set; }
+    /// <summary>The rectangle drawn again by the last frame drawn (the whole window when it was drawn whole).</summary>
+    public ScreenBox LastDrawn { get; private set; }
 
     public static RColor ToR(Color c) => new(
         (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
+
+    static uint Pack(RColor c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
 
     public void Begin()
     {
@@ -228,7 +246,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
 
     static bool SameColor(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
-    ref Cmd Add()
+    ref DrawCmd Add()
     {
         if (_count == _cmds.Length) Array.Resize(ref _cmds, _cmds.Length * 2);
         ref var c = ref _cmds[_count++];
@@ -236,24 +254,199 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         return ref c;
     }
 
-    /// <summary>Draws the recorded frame (between the back end's begin and end of drawing).</summary>
-    public void Present()
+    /// <summary>
+    /// Makes sure the kept picture has the window's size; false when there is none to draw into
+    /// (the frame then goes straight to the window). A new or remade picture is drawn whole.
+    /// </summary>
+    public bool KeepFrame(int width, int height)
     {
-        Raylib.ClearBackground(_bg);
+        if (_frameFailed) return false;
+        if (_haveFrame && (_frame.Texture.Width != width || _frame.Texture.Height != height || !FrameValid))
+            DropFrame();
+        if (!_haveFrame)
+        {
+            if (_frameCount++ == 0) ClipControl = FindClipControl();
+            _frame = MakeFrame(width, height);
+            if (!FrameValid)
+            {
+                // Drawn straight to the window from now on, as without a kept picture.
+                _frameFailed = true;
+                Log.Info("no off-screen frame could be made: every frame is drawn whole");
+                return false;
+            }
+            _haveFrame = true;
+            _shownCount = -1;
+        }
+        return true;
+    }
+
+    bool FrameValid => _frame.Id != 0 && _frame.Texture.Id != 0;
+
+    /// <summary>Forgets the kept picture (a resize, a lost context; tests): the next frame is drawn whole into a new one.</summary>
+    public void DropFrame()
+    {
+        if (_haveFrame) Raylib.UnloadRenderTexture(_frame);
+        _haveFrame = false;
+        _shownCount = -1;
+    }
+
+    /// <summary>Draws the recorded frame into the kept picture: whole when told or when much changed, else only where it changed.</summary>
+    public void Compose(bool whole, int width, int height)
+    {
+        var window = new ScreenBox(0, 0, width, height);
+        var area = window;
+        if (!whole && _shownCount >= 0 && SameColor(_bg, _shownBg))
+        {
+            var d = Damage.Between(_shown.AsSpan(0, _shownCount), _cmds.AsSpan(0, _count), width, height);
+            if (d.Area <= FullShare * window.Area) area = d;
+        }
+        if (_haveFrame)
+        {
+            Raylib.BeginTextureMode(_frame);
+            // Rows top-down, as the window keeps them, by the same turn of the window's coordinates:
+            // drawn the other way up, soft edges come out a rounding step apart from the window's.
+            if (ClipControl != null) ClipControl(UpperLeft, NegativeOneToOne);
+            else
+            {
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.LoadIdentity();
+                Rlgl.Ortho(0, width, 0, height, 0, 1);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+            }
+        }
+        Draw(area);
+        if (_haveFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (ClipControl != null) ClipControl(LowerLeft, NegativeOneToOne);
+            Raylib.EndTextureMode();
+        }
+        if (area == window) FullRedraws++; else PartialRedraws++;
+        LastDrawn = area;
+        Keep();
+    }
+
+    /// <summary>Copies the kept picture to the window (between the back end's begin and end of drawing).</summary>
+    public void Show(int width, int height)
+    {
+        if (!_haveFrame) return;
+        Rlgl.DrawRenderBatchActive();
+        // The kept picture's rows run top-down: the copy turns them; it replaces every pixel, no blending.
+        Rlgl.BindFramebuffer(ReadFramebuffer, _frame.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, height, width, 0, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    /// <summary>Draws the recorded frame straight to the window, whole (no kept picture).</summary>
+    public void DrawWhole(int width, int height)
+    {
+        Draw(new ScreenBox(0, 0, width, height));
+        FullRedraws++;
+        LastDrawn = new ScreenBox(0, 0, width, height);
+        Keep();
+    }
+
+    void Keep()
+    {
+        (_cmds, _shown) = (_shown, _cmds);
+        _shownCount = _count;
+        _shownBg = _bg;
+        // The record now lives in _shown; the sprites' versions there are the ones just uploaded.
+        _count = 0;
+    }
+
+    /// <summary>
+    /// The kept picture: a colour texture in a framebuffer of its own, without the depth buffer a
+    /// render texture of the library brings. With one, a software renderer leaves its fast path and
+    /// blends soft edges a level apart from the window's own drawing.
+    /// </summary>
+    static RenderTexture2D MakeFrame(int width, int height)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0) return rt;
+        Rlgl.EnableFramebuffer(rt.Id);
+        uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        rt.Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.FramebufferAttach(rt.Id, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = tex != 0 && Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        if (ok) return rt;
+        Rlgl.UnloadFramebuffer(rt.Id);
+        if (tex != 0) Rlgl.UnloadTexture(tex);
+        return default;
+    }
+
+    const uint LowerLeft = 0x8CA1, UpperLeft = 0x8CA2, NegativeOneToOne = 0x935E;
+    static delegate* unmanaged<uint, uint, void> ClipControl;
+
+    /// <summary>glClipControl (GL 4.5), which the library's loader leaves out; null where the GL has none.</summary>
+    static delegate* unmanaged<uint, uint, void> FindClipControl()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var get)
+            || !NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var rl)
+            || !NativeLibrary.TryGetExport(rl, "glad_glGetString", out var getString)) return null;
+        // The loader hands out an entry for any name; only the version says the call is there.
+        var glGetString = *(delegate* unmanaged<uint, byte*>*)getString;
+        if (glGetString == null) return null;
+        var version = Marshal.PtrToStringUTF8((nint)glGetString(0x1F02)) ?? "";
+        var nums = version.Split(' ')[0].Split('.');
+        if (nums.Length < 2 || !int.TryParse(nums[0], out int major) || !int.TryParse(nums[1], out int minor)
+            || major * 10 + minor < 45) return null;
+        fixed (byte* n = "glClipControl\0"u8)
+            return (delegate* unmanaged<uint, uint, void>)((delegate* unmanaged<byte*, nint>)get)(n);
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000;
+
+    // The binding shipped with Raylib-cs declares this one without its arguments.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    /// <summary>Draws the recorded steps that reach into <paramref name="area"/>, clipped to it.</summary>
+    void Draw(ScreenBox area)
+    {
         for (int i = 0; i < _count; i++)
+        {
+            ref var c = ref _cmds[i];
+            if (c.Clip) continue;
+            c.Texture = TextureOf(c.Sprite, out bool opaque);
+            c.Opaque = opaque && c.Alpha == 255;
+        }
+        int width = Screen.width, height = Screen.height;
+        // What an opaque picture over the whole area hides needs no drawing, nor does the clear under it.
+        int start = Damage.CoverStart(_cmds.AsSpan(0, _count), area);
+        var clip = area;
+        Scissor(area);
+        if (start < 0)
+        {
+            Raylib.ClearBackground(_bg);
+            start = 0;
+        }
+        bool blending = true;
+        for (int i = start; i < _count; i++)
         {
             ref var c = ref _cmds[i];
             if (c.Clip)
             {
-                Raylib.EndScissorMode();
-                if (!c.Pop || c.Rect.w >= 0) Raylib.BeginScissorMode(c.Rect.x, c.Rect.y, Math.Max(0, c.Rect.w), c.Rect.h);
+                clip = c.Rect.W < 0 ? area : c.Rect.Intersect(area);
+                Scissor(clip);
                 continue;
             }
-            uint id = TextureOf(c.Sprite);
+            if (clip.Empty || c.Bounds(width, height).Intersect(clip).Empty) continue;
+            if (c.Opaque == blending)
+            {
+                // An opaque quad replaces what is under it: blending it would give the same pixels, slower.
+                Rlgl.DrawRenderBatchActive();
+                if (c.Opaque) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
+                blending = !c.Opaque;
+            }
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(id);
+            Rlgl.SetTexture(c.Texture);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+            Rlgl.Color4ub((byte)(c.Rgba >> 24), (byte)(c.Rgba >> 16), (byte)(c.Rgba >> 8), (byte)c.Rgba);
             // Raylib's quads run top-left, bottom-left, bottom-right, top-right on screen.
             Rlgl.TexCoord2f(c.Uv.X, c.Uv.Y); Rlgl.Vertex2f(c.D.X, c.D.Y);
             Rlgl.TexCoord2f(c.Uv.X, c.Uv.W); Rlgl.Vertex2f(c.A.X, c.A.Y);
@@ -262,21 +455,28 @@ internal sealed unsafe class RaylibGraphics : IGraphics
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-        Raylib.EndScissorMode();
-        (_cmds, _shown) = (_shown, _cmds);
-        _shownCount = _count;
-        _shownBg = _bg;
-        // The record now lives in _shown; the sprites' versions there are the ones just uploaded.
-        _count = 0;
+        Rlgl.DrawRenderBatchActive();
+        if (!blending) Rlgl.EnableColorBlend();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Clips to window pixels: in the kept picture rows count from the top, in the window from the bottom.</summary>
+    void Scissor(ScreenBox r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(r.X, _haveFrame ? r.Y : Screen.height - (r.Y + r.H), r.W, r.H);
     }
 
     readonly HashSet<Sprite> _failed = new();
 
-    uint TextureOf(Sprite? s)
+    uint TextureOf(Sprite? s, out bool opaque)
     {
+        opaque = true;
         if (s == null || _failed.Contains(s)) return Rlgl.GetTextureIdDefault();
         if (_textures.TryGetValue(s, out var t))
         {
+            opaque = t.opaque;
             if (s.Pixels != null && t.version != s.Version)
             {
                 // Only the rows that changed (a few new glyphs) go up, not the whole page.
@@ -286,11 +486,13 @@ internal sealed unsafe class RaylibGraphics : IGraphics
                     fixed (byte* p = &s.Pixels[from * s.Width * 4])
                         Raylib.UpdateTextureRec(t.tex, new Rectangle(0, from, s.Width, to - from), p);
                 s.DirtyFrom = s.DirtyTo = 0;
-                _textures[s] = (t.tex, s.Version);
+                _textures[s] = (t.tex, s.Version, false);
             }
             return t.tex.Id;
         }
         Texture2D tex;
+        // Pictures made in code change; only a picture read from a file is trusted to stay opaque.
+        opaque = false;
         if (s.Pixels != null)
         {
             fixed (byte* p = s.Pixels)
@@ -303,7 +505,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         }
         else if (s.FilePath != null)
         {
-            tex = Raylib.LoadTexture(s.FilePath);
+            var img = Raylib.LoadImage(s.FilePath);
+            opaque = img.Data != null && IsOpaque(img);
+            tex = img.Data != null ? Raylib.LoadTextureFromImage(img) : default;
+            Raylib.UnloadImage(img);
             if (tex.Id != 0)
             {
                 // Sprites are drawn well below their pixel size on small windows.
@@ -315,11 +520,29 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         if (tex.Id == 0)
         {
             _failed.Add(s);
+            opaque = true;
             Log.Info($"sprite {s.Name} could not be loaded as a texture; drawn plain");
             return Rlgl.GetTextureIdDefault();
         }
-        _textures[s] = (tex, s.Version);
+        _textures[s] = (tex, s.Version, opaque);
         return tex.Id;
+    }
+
+    /// <summary>Every pixel fully opaque (a picture without an alpha channel is).</summary>
+    static bool IsOpaque(Raylib_cs.Image img)
+    {
+        if (img.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5) return true;
+        if (img.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var ga = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 2);
+            for (int i = 1; i < ga.Length; i += 2) if (ga[i] != 255) return false;
+            return true;
+        }
+        if (img.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+        var px = new ReadOnlySpan<uint>(img.Data, img.Width * img.Height);
+        // Little-endian RGBA: alpha is the top byte.
+        foreach (uint p in px) if (p < 0xFF000000u) return false;
+        return true;
     }
 
     public void DrawQuad(Sprite? sprite, ReadOnlySpan<Vector2> q, Vector4 uv, Color color)
@@ -332,7 +555,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         cmd.Version = sprite?.Version ?? 0;
         cmd.A = Px(q[0]); cmd.B = Px(q[1]); cmd.C = Px(q[2]); cmd.D = Px(q[3]);
         cmd.Uv = uv;
-        cmd.Color = c;
+        cmd.Rgba = Pack(c);
     }
 
     Vector2 Px(Vector2 p) => new(_cx + (p.X - _camX) * _scale, _cy - (p.Y - _camY) * _scale);
@@ -344,10 +567,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         int y0 = (int)MathF.Floor(hi.Y), y1 = (int)MathF.Ceiling(lo.Y);
         if (_clips.Count > 0)
         {
-            var (px, py, pw, ph) = _clips.Peek();
-            x0 = Math.Max(x0, px); y0 = Math.Max(y0, py); x1 = Math.Min(x1, px + pw); y1 = Math.Min(y1, py + ph);
+            var p = _clips.Peek();
+            x0 = Math.Max(x0, p.X); y0 = Math.Max(y0, p.Y); x1 = Math.Min(x1, p.X + p.W); y1 = Math.Min(y1, p.Y + p.H);
         }
-        var r = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var r = new ScreenBox(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _clips.Push(r);
         ref var cmd = ref Add();
         cmd.Clip = true;
@@ -361,13 +584,14 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         ref var cmd = ref Add();
         cmd.Clip = true;
         cmd.Pop = true;
-        // The clip below comes back; none left: a width of -1 ends clipping.
-        cmd.Rect = _clips.Count > 0 ? _clips.Peek() : (0, 0, -1, 0);
+        // The clip below comes back; none left: no clip.
+        cmd.Rect = _clips.Count > 0 ? _clips.Peek() : ScreenBox.None;
     }
 
     public void UnloadAll()
     {
-        foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
+        DropFrame();
+        foreach (var (t, _, _) in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
     }
 }
