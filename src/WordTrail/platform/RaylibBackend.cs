@@ -104,22 +104,19 @@ public sealed class RaylibBackend : IBackend
         double now = Raylib.GetTime();
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
         var (w, h) = WindowSize;
-        // The kept picture is remade at a new size; a resize, a change of focus and a picture of the
-        // window are drawn whole, in case the desktop lost what it showed or a part was missed.
-        bool keep = _gfx.KeepFrame(w, h);
+        // A resize, a change of focus and a picture of the window are drawn whole, in case the desktop
+        // lost what it showed or a part was missed.
         bool whole = (_shotPath != null && !_shotAsShown) || Raylib.IsWindowResized() || focused != _wasFocused || minimized != _wasMinimized;
         bool changed = whole || !_gfx.SameAsShown;
-        // A frame that would show exactly what is on screen is not drawn again; now and then the kept
-        // picture is shown again all the same.
+        // A frame that would show exactly what is on screen is not drawn again; now and then it is
+        // shown again all the same.
         bool present = changed || _shotPath != null || now - _lastDrawn > 0.5;
         _wasFocused = focused;
         _wasMinimized = minimized;
         if (present)
         {
-            if (keep && changed) _gfx.Compose(whole, w, h);
             Raylib.BeginDrawing();
-            if (keep) _gfx.Show(w, h);
-            else _gfx.DrawWhole(w, h);
+            _gfx.Present(changed, whole, w, h);
             if (_shotPath != null)
             {
                 // Read the frame before it is presented; after the swap the buffer is undefined.
@@ -199,7 +196,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
 
     // The kept picture of the window; without one (it could not be made) frames are drawn straight to the window.
     RenderTexture2D _frame;
-    bool _haveFrame, _frameFailed;
+    bool _haveFrame, _frameFailed, _frameCurrent, _intoFrame;
     int _frameCount;
 
     /// <summary>Frames drawn whole and frames drawn only inside their damaged rectangle.</summary>
@@ -207,6 +204,8 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     public int PartialRedraws { get; private set; }
     /// <summary>The rectangle drawn again by the last frame drawn (the whole window when it was drawn whole).</summary>
     public ScreenBox LastDrawn { get; private set; }
+    /// <summary>Pixels the last frame drawn covered with quads (bounding boxes within its clips), overdraw counted.</summary>
+    public long LastFilled { get; private set; }
 
     public static RColor ToR(Color c) => new(
         (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
@@ -255,10 +254,61 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     }
 
     /// <summary>
-    /// Makes sure the kept picture has the window's size; false when there is none to draw into
-    /// (the frame then goes straight to the window). A new or remade picture is drawn whole.
+    /// Presents the recorded frame (between the back end's begin and end of drawing). A frame that
+    /// changed little is drawn again only inside its damaged rectangle, into the kept picture of the
+    /// window, which is then copied to the window; one drawn whole (told so, or much changed) goes
+    /// straight to the window, as the copy would only add to it, and the kept picture is then behind.
+    /// An unchanged frame shows the kept picture again when it is up to date, else is drawn again.
     /// </summary>
-    public bool KeepFrame(int width, int height)
+    public void Present(bool changed, bool whole, int width, int height)
+    {
+        var window = new ScreenBox(0, 0, width, height);
+        bool keep = KeepFrame(width, height);
+        if (!changed && keep && _frameCurrent)
+        {
+            Show(width, height);
+            return;
+        }
+        var area = window;
+        if (changed && !whole && _shownCount >= 0 && SameColor(_bg, _shownBg))
+        {
+            var d = Damage.Between(_shown.AsSpan(0, _shownCount), _cmds.AsSpan(0, _count), width, height);
+            if (d.Area <= FullShare * window.Area) area = d;
+        }
+        if (area == window || !keep)
+        {
+            Draw(window, false);
+            _frameCurrent = false;
+            FullRedraws++;
+        }
+        else
+        {
+            // The kept picture holds an older frame when the last ones went straight to the window.
+            if (!_frameCurrent) area = window;
+            Raylib.BeginTextureMode(_frame);
+            // Rows top-down, as the window keeps them, by the same turn of the window's coordinates:
+            // drawn the other way up, soft edges come out a rounding step apart from the window's.
+            if (ClipControl != null) ClipControl(UpperLeft, NegativeOneToOne);
+            else
+            {
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.LoadIdentity();
+                Rlgl.Ortho(0, width, 0, height, 0, 1);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+            }
+            Draw(area, true);
+            if (ClipControl != null) ClipControl(LowerLeft, NegativeOneToOne);
+            Raylib.EndTextureMode();
+            _frameCurrent = true;
+            Show(width, height);
+            if (area == window) FullRedraws++; else PartialRedraws++;
+        }
+        LastDrawn = area;
+        Keep();
+    }
+
+    /// <summary>Makes sure the kept picture has the window's size; false when there is none (it could not be made).</summary>
+    bool KeepFrame(int width, int height)
     {
         if (_frameFailed) return false;
         if (_haveFrame && (_frame.Texture.Width != width || _frame.Texture.Height != height || !FrameValid))
@@ -275,76 +325,28 @@ internal sealed unsafe class RaylibGraphics : IGraphics
                 return false;
             }
             _haveFrame = true;
-            _shownCount = -1;
         }
         return true;
     }
 
     bool FrameValid => _frame.Id != 0 && _frame.Texture.Id != 0;
 
-    /// <summary>Forgets the kept picture (a resize, a lost context; tests): the next frame is drawn whole into a new one.</summary>
+    /// <summary>Forgets the kept picture (a resize, a lost context; tests): a new one is made and drawn whole.</summary>
     public void DropFrame()
     {
         if (_haveFrame) Raylib.UnloadRenderTexture(_frame);
-        _haveFrame = false;
-        _shownCount = -1;
+        _haveFrame = _frameCurrent = false;
     }
 
-    /// <summary>Draws the recorded frame into the kept picture: whole when told or when much changed, else only where it changed.</summary>
-    public void Compose(bool whole, int width, int height)
+    /// <summary>Copies the kept picture to the window.</summary>
+    void Show(int width, int height)
     {
-        var window = new ScreenBox(0, 0, width, height);
-        var area = window;
-        if (!whole && _shownCount >= 0 && SameColor(_bg, _shownBg))
-        {
-            var d = Damage.Between(_shown.AsSpan(0, _shownCount), _cmds.AsSpan(0, _count), width, height);
-            if (d.Area <= FullShare * window.Area) area = d;
-        }
-        if (_haveFrame)
-        {
-            Raylib.BeginTextureMode(_frame);
-            // Rows top-down, as the window keeps them, by the same turn of the window's coordinates:
-            // drawn the other way up, soft edges come out a rounding step apart from the window's.
-            if (ClipControl != null) ClipControl(UpperLeft, NegativeOneToOne);
-            else
-            {
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.LoadIdentity();
-                Rlgl.Ortho(0, width, 0, height, 0, 1);
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-            }
-        }
-        Draw(area);
-        if (_haveFrame)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (ClipControl != null) ClipControl(LowerLeft, NegativeOneToOne);
-            Raylib.EndTextureMode();
-        }
-        if (area == window) FullRedraws++; else PartialRedraws++;
-        LastDrawn = area;
-        Keep();
-    }
-
-    /// <summary>Copies the kept picture to the window (between the back end's begin and end of drawing).</summary>
-    public void Show(int width, int height)
-    {
-        if (!_haveFrame) return;
         Rlgl.DrawRenderBatchActive();
         // The kept picture's rows run top-down: the copy turns them; it replaces every pixel, no blending.
         Rlgl.BindFramebuffer(ReadFramebuffer, _frame.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         BlitFramebuffer(0, 0, width, height, 0, height, width, 0, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-    }
-
-    /// <summary>Draws the recorded frame straight to the window, whole (no kept picture).</summary>
-    public void DrawWhole(int width, int height)
-    {
-        Draw(new ScreenBox(0, 0, width, height));
-        FullRedraws++;
-        LastDrawn = new ScreenBox(0, 0, width, height);
-        Keep();
     }
 
     void Keep()
@@ -406,8 +408,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>Draws the recorded steps that reach into <paramref name="area"/>, clipped to it.</summary>
-    void Draw(ScreenBox area)
+    void Draw(ScreenBox area, bool intoFrame)
     {
+        _intoFrame = intoFrame;
         for (int i = 0; i < _count; i++)
         {
             ref var c = ref _cmds[i];
@@ -426,6 +429,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
             start = 0;
         }
         bool blending = true;
+        long filled = 0;
         for (int i = start; i < _count; i++)
         {
             ref var c = ref _cmds[i];
@@ -435,7 +439,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics
                 Scissor(clip);
                 continue;
             }
-            if (clip.Empty || c.Bounds(width, height).Intersect(clip).Empty) continue;
+            var reach = c.Bounds(width, height).Intersect(clip);
+            if (reach.Empty) continue;
+            filled += reach.Area;
             if (c.Opaque == blending)
             {
                 // An opaque quad replaces what is under it: blending it would give the same pixels, slower.
@@ -456,6 +462,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
             Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();
+        LastFilled = filled;
         if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableScissorTest();
     }
@@ -465,7 +472,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(r.X, _haveFrame ? r.Y : Screen.height - (r.Y + r.H), r.W, r.H);
+        Rlgl.Scissor(r.X, _intoFrame ? r.Y : Screen.height - (r.Y + r.H), r.W, r.H);
     }
 
     readonly HashSet<Sprite> _failed = new();
