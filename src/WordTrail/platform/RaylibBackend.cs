@@ -411,6 +411,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     void Draw(ScreenBox area, bool intoFrame)
     {
         _intoFrame = intoFrame;
+        DecodeNew();
         for (int i = 0; i < _count; i++)
         {
             ref var c = ref _cmds[i];
@@ -476,6 +477,43 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     }
 
     readonly HashSet<Sprite> _failed = new();
+    readonly List<Sprite> _new = new();
+    readonly Dictionary<Sprite, Task<(Raylib_cs.Image img, bool opaque)>> _decoding = new();
+    int _nextDecode;
+    /// <summary>Decoded pictures waiting for their upload at most: each holds its whole picture in memory.</summary>
+    const int DecodeAhead = 3;
+
+    /// <summary>
+    /// The pictures this frame shows for the first time are decoded on worker threads a few ahead of
+    /// their upload, which is left to this thread; each decoded copy goes once uploaded.
+    /// </summary>
+    void DecodeNew()
+    {
+        _new.Clear();
+        _nextDecode = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var s = _cmds[i].Sprite;
+            if (s?.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _new.Contains(s)) continue;
+            _new.Add(s);
+        }
+        if (_new.Count < 2) { _new.Clear(); return; }
+        for (int i = 0; i < DecodeAhead; i++) DecodeNext();
+    }
+
+    void DecodeNext()
+    {
+        if (_nextDecode >= _new.Count) return;
+        var s = _new[_nextDecode++];
+        var path = s.FilePath!;
+        _decoding[s] = Task.Run(() => Decode(path));
+    }
+
+    static (Raylib_cs.Image img, bool opaque) Decode(string path)
+    {
+        var img = Raylib.LoadImage(path);
+        return (img, img.Data != null && IsOpaque(img));
+    }
 
     uint TextureOf(Sprite? s, out bool opaque)
     {
@@ -512,8 +550,15 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         }
         else if (s.FilePath != null)
         {
-            var img = Raylib.LoadImage(s.FilePath);
-            opaque = img.Data != null && IsOpaque(img);
+            (Raylib_cs.Image img, bool opaque) d;
+            if (_decoding.Remove(s, out var decoding))
+            {
+                d = decoding.Result;
+                DecodeNext();
+            }
+            else d = Decode(s.FilePath);
+            var img = d.img;
+            opaque = d.opaque;
             tex = img.Data != null ? Raylib.LoadTextureFromImage(img) : default;
             Raylib.UnloadImage(img);
             if (tex.Id != 0)
@@ -659,11 +704,26 @@ internal sealed class RaylibInput : IInputDevice
     public bool KeyHeld(Key key) => _held.Contains(key);
 }
 
+/// <summary>
+/// Sound through the window library. A voice asked for is started at the end of the frame (after it is
+/// shown), so opening the device and reading a clip never hold up a frame; music (a looping clip) is
+/// streamed from its file instead of being decoded whole.
+/// </summary>
 internal sealed class RaylibAudio : IAudioDevice
 {
     bool _ok;
     readonly Dictionary<string, Sound> _sounds = new();
-    readonly Dictionary<int, (Sound s, bool loop, bool alias)> _voices = new();
+
+    sealed class Voice
+    {
+        public required AudioClip Clip;
+        public float Volume;
+        public bool Loop, Started;
+        public Sound Alias;
+        public Music Stream;
+    }
+
+    readonly Dictionary<int, Voice> _voices = new();
     int _next = 1;
     public bool Available => Ready();
 
@@ -690,48 +750,97 @@ internal sealed class RaylibAudio : IAudioDevice
         return _ok;
     }
 
+    /// <summary>The device is known: open, or found missing. Never waits.</summary>
+    bool Settled => _opening == null || _opening.IsCompleted;
+
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (!Ready() || clip.FilePath == null) return -1;
-        if (!_sounds.TryGetValue(clip.FilePath, out var baseSound))
-        {
-            baseSound = Raylib.LoadSound(clip.FilePath);
-            _sounds[clip.FilePath] = baseSound;
-        }
-        if (baseSound.FrameCount == 0) return -1;
-        // Each voice gets its own alias so one clip can overlap itself.
-        var s = Raylib.LoadSoundAlias(baseSound);
-        Raylib.SetSoundVolume(s, volume);
-        Raylib.PlaySound(s);
+        if (clip.FilePath == null || (Settled && !Ready())) return -1;
         int id = _next++;
-        _voices[id] = (s, loop, true);
+        _voices[id] = new Voice { Clip = clip, Volume = volume, Loop = loop };
         return id;
+    }
+
+    /// <summary>Opens and starts a voice asked for; false when its clip cannot be played.</summary>
+    bool Start(Voice v)
+    {
+        v.Started = true;
+        var path = v.Clip.FilePath!;
+        if (v.Loop)
+        {
+            v.Stream = Raylib.LoadMusicStream(path);
+            if (v.Stream.FrameCount == 0) return false;
+            v.Stream.Looping = true;
+            Raylib.SetMusicVolume(v.Stream, v.Volume);
+            Raylib.PlayMusicStream(v.Stream);
+            return true;
+        }
+        if (!_sounds.TryGetValue(path, out var baseSound))
+        {
+            baseSound = Raylib.LoadSound(path);
+            _sounds[path] = baseSound;
+        }
+        if (baseSound.FrameCount == 0) return false;
+        // Each voice gets its own alias so one clip can overlap itself.
+        v.Alias = Raylib.LoadSoundAlias(baseSound);
+        Raylib.SetSoundVolume(v.Alias, v.Volume);
+        Raylib.PlaySound(v.Alias);
+        return true;
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.s, volume);
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        v.Volume = volume;
+        if (!v.Started) return;
+        if (v.Loop) Raylib.SetMusicVolume(v.Stream, volume);
+        else Raylib.SetSoundVolume(v.Alias, volume);
     }
 
     public void Stop(int voice)
     {
-        if (!_voices.Remove(voice, out var v)) return;
-        Raylib.StopSound(v.s);
-        Raylib.UnloadSoundAlias(v.s);
+        if (!_voices.Remove(voice, out var v) || !v.Started) return;
+        Close(v);
     }
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && Raylib.IsSoundPlaying(v.s);
+    static void Close(Voice v)
+    {
+        if (v.Loop)
+        {
+            if (v.Stream.FrameCount == 0) return;
+            Raylib.StopMusicStream(v.Stream);
+            Raylib.UnloadMusicStream(v.Stream);
+        }
+        else if (v.Alias.FrameCount != 0)
+        {
+            Raylib.StopSound(v.Alias);
+            Raylib.UnloadSoundAlias(v.Alias);
+        }
+    }
+
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v)
+        && (!v.Started || (v.Loop ? Raylib.IsMusicStreamPlaying(v.Stream) : Raylib.IsSoundPlaying(v.Alias)));
 
     readonly List<int> _ended = new();
 
+    /// <summary>Called after each frame is shown: starts the voices asked for, feeds the music, ends finished sounds.</summary>
     public void Update()
     {
-        if (!Ready()) return;
+        if (_voices.Count == 0 || !Settled) return;
+        if (!Ready())
+        {
+            _voices.Clear();
+            return;
+        }
         foreach (var (id, v) in _voices)
         {
-            if (Raylib.IsSoundPlaying(v.s)) continue;
-            if (v.loop) Raylib.PlaySound(v.s);
-            else _ended.Add(id);
+            if (!v.Started)
+            {
+                if (!Start(v)) _ended.Add(id);
+                continue;
+            }
+            if (v.Loop) Raylib.UpdateMusicStream(v.Stream);
+            else if (!Raylib.IsSoundPlaying(v.Alias)) _ended.Add(id);
         }
         foreach (var id in _ended) Stop(id);
         _ended.Clear();
