@@ -43,29 +43,37 @@ public static class Bench
         var data = Path.Combine(Path.GetTempPath(), "wordtrail-bench-" + Environment.ProcessId);
         var runs = cases.Select(_ => new List<Sample>()).ToArray();
         var bareRuns = new List<Sample>();
+        // The bare window again with one picture over the whole window drifting as the title's do: what
+        // the renderer alone spends on such a layer.
+        var picture = Path.Combine(AppContext.BaseDirectory, "Resources", "LoadImage", "MapBG", "MBG1.png");
+        var pictureRuns = File.Exists(picture) ? new List<Sample>() : null;
+        int refs = pictureRuns == null ? 1 : 2;
         Console.WriteLine($"bench: {rounds} rounds of the bare window and {cases.Count} scene(s), the order turning each round; {Still:0} s at 60 fps each");
         Console.WriteLine($"load at start: {LoadAverage()}");
         try
         {
             for (int r = 0; r < rounds; r++)
             {
-                // The bare window's place turns each round so a warm disk cache or a busy moment favours no one.
-                int n = cases.Count + 1;
+                // Each one's place turns each round so a warm disk cache or a busy moment favours no one.
+                int n = cases.Count + refs;
                 for (int k = 0; k < n; k++)
                 {
-                    int i = (k + r) % n - 1;
+                    int i = (k + r) % n - refs;
                     Sample? run;
-                    if (i < 0) run = Once(bare, "--still", Pair(Warmup));
+                    string label;
+                    if (i == -refs) { label = "bare window"; run = Once(bare, "--still", Pair(Warmup)); }
+                    else if (i < 0) { label = PictureLabel; run = Once(bare, "--still", Pair(Warmup), "--picture", picture); }
                     else
                     {
                         var c = cases[i];
+                        label = c.Label;
                         var args = new List<string> { "--measure", Pair(c.Warmup), "--scene", c.Scene, "--data-dir", data };
                         if (c.Context != null) { args.Add("--quiz"); args.Add(c.Context); }
                         run = Once(game, args.ToArray());
                     }
                     if (run == null) return 1;
-                    (i < 0 ? bareRuns : runs[i]).Add(run);
-                    Console.WriteLine($"  round {r + 1} {(i < 0 ? "bare window" : cases[i].Label)}: first frame {run.FirstFrameMs:0} ms, {run.Cores:0.00} cores, peak {run.PeakMiB:0} MiB");
+                    (i == -refs ? bareRuns : i < 0 ? pictureRuns! : runs[i]).Add(run);
+                    Console.WriteLine($"  round {r + 1} {label}: first frame {run.FirstFrameMs:0} ms, {run.Cores:0.00} cores, peak {run.PeakMiB:0} MiB");
                 }
             }
         }
@@ -79,13 +87,14 @@ public static class Bench
         Console.WriteLine($"| {"scene",-22} | {"first presented frame",-30} | {"peak RSS",-30} | {"processor at 60 fps",-32} |");
         Console.WriteLine($"|{new string('-', 24)}|{new string('-', 32)}|{new string('-', 32)}|{new string('-', 34)}|");
         Console.WriteLine($"| {"bare window",-22} | {Cell(bareRuns, x => x.FirstFrameMs, "0", "ms"),-30} | {Cell(bareRuns, x => x.PeakMiB, "0", "MiB"),-30} | {Cell(bareRuns, x => x.Cores, "0.00", "cores"),-32} |");
-        for (int i = 0; i < cases.Count; i++)
-        {
-            var g = runs[i];
-            Console.WriteLine($"| {cases[i].Label,-22} | {Ratio(g, bareRuns, x => x.FirstFrameMs, "0", "ms"),-30} | {Ratio(g, bareRuns, x => x.PeakMiB, "0", "MiB"),-30} | {Ratio(g, bareRuns, x => x.Cores, "0.00", "cores"),-32} |");
-        }
+        void Row(string label, List<Sample> g) =>
+            Console.WriteLine($"| {label,-22} | {Ratio(g, bareRuns, x => x.FirstFrameMs, "0", "ms"),-30} | {Ratio(g, bareRuns, x => x.PeakMiB, "0", "MiB"),-30} | {Ratio(g, bareRuns, x => x.Cores, "0.00", "cores"),-32} |");
+        if (pictureRuns != null) Row(PictureLabel, pictureRuns);
+        for (int i = 0; i < cases.Count; i++) Row(cases[i].Label, runs[i]);
         return 0;
     }
+
+    const string PictureLabel = "bare + 1 drifting pic";
 
     static string Pair(double warmup) => string.Create(CultureInfo.InvariantCulture, $"{warmup},{Still}");
 

@@ -116,7 +116,7 @@ public sealed class RaylibBackend : IBackend
         if (present)
         {
             Raylib.BeginDrawing();
-            _gfx.Present(changed, whole, w, h);
+            bool shown = _gfx.Present(changed, whole, w, h);
             if (_shotPath != null)
             {
                 // Read the frame before it is presented; after the swap the buffer is undefined.
@@ -127,8 +127,10 @@ public sealed class RaylibBackend : IBackend
                 _shotPath = null;
                 ScreenshotTaken = true;
             }
-            // Raylib has no frame limit set: it swaps and reads events; the pacing is below.
-            Raylib.EndDrawing();
+            // Raylib has no frame limit set: it swaps and reads events; the pacing is below. A frame
+            // already copied to the screen keeps the window's buffer: no swap.
+            if (shown) Raylib.PollInputEvents();
+            else Raylib.EndDrawing();
             _lastDrawn = now;
             FramesDrawn++;
         }
@@ -260,7 +262,106 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     /// straight to the window, as the copy would only add to it, and the kept picture is then behind.
     /// An unchanged frame shows the kept picture again when it is up to date, else is drawn again.
     /// </summary>
-    public void Present(bool changed, bool whole, int width, int height)
+    /// <returns>True when the frame reached the screen here (the window's buffer is kept: no swap then).</returns>
+    public bool Present(bool changed, bool whole, int width, int height)
+    {
+        if (_framesPresented++ == 0) FindWindowCopy();
+        if (CopySubBuffer != null && KeepInWindow) return PresentInWindow(changed, whole, width, height);
+        PresentThroughFrame(changed, whole, width, height);
+        return false;
+    }
+
+    /// <summary>Off: frames are kept in an off-screen picture even where the window's buffer could keep them (tests try both).</summary>
+    internal static bool KeepInWindow = true;
+    int _framesPresented;
+    bool _backCurrent;
+    int _backW, _backH;
+    double _lastWholeCopy;
+
+    /// <summary>
+    /// Where the window system can copy a rectangle of the window's drawing buffer to the screen, that
+    /// buffer is never swapped and so keeps the last frame: a frame is drawn into it only where it
+    /// changed, and only that rectangle is copied out.
+    /// </summary>
+    bool PresentInWindow(bool changed, bool whole, int width, int height)
+    {
+        var window = new ScreenBox(0, 0, width, height);
+        if (_backW != width || _backH != height)
+        {
+            // The buffer takes a new size only at a swap: the first frame at it is drawn whole and
+            // swapped, and the one after it whole again, as a swap leaves the buffer undefined.
+            (_backW, _backH) = (width, height);
+            _backCurrent = false;
+            Draw(window, false);
+            FullRedraws++;
+            LastDrawn = window;
+            Keep();
+            return false;
+        }
+        double now = Raylib.GetTime();
+        // Now and then the whole window goes out again, in case the desktop lost a part of it.
+        bool wholeCopy = now - _lastWholeCopy > 0.5;
+        if (!changed && _backCurrent)
+        {
+            CopyOut(window, height);
+            _lastWholeCopy = now;
+            return true;
+        }
+        var area = _backCurrent ? DamagedArea(changed && !whole, width, height) : window;
+        Draw(area, false);
+        _backCurrent = true;
+        if (area == window) FullRedraws++; else PartialRedraws++;
+        LastDrawn = area;
+        Keep();
+        CopyOut(wholeCopy ? window : area, height);
+        if (wholeCopy) _lastWholeCopy = now;
+        return true;
+    }
+
+    /// <summary>The rectangle where the recorded frame differs from the one shown; the window when much differs or told so.</summary>
+    ScreenBox DamagedArea(bool mayBePart, int width, int height)
+    {
+        var window = new ScreenBox(0, 0, width, height);
+        if (!mayBePart || _shownCount < 0 || !SameColor(_bg, _shownBg)) return window;
+        var d = Damage.Between(_shown.AsSpan(0, _shownCount), _cmds.AsSpan(0, _count), width, height);
+        return d.Area <= FullShare * window.Area ? d : window;
+    }
+
+    void CopyOut(ScreenBox r, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (r.Empty) return;
+        // Rows counted from the bottom; the copy flushes the drawing first.
+        CopySubBuffer(CurrentDisplay(), CurrentDrawable(), r.X, height - (r.Y + r.H), r.W, r.H);
+    }
+
+    static delegate* unmanaged<nint, nint, int, int, int, int, void> CopySubBuffer;
+    static delegate* unmanaged<nint> CurrentDisplay, CurrentDrawable;
+
+    /// <summary>glXCopySubBufferMESA with the current display and window, where the X window system offers it.</summary>
+    static void FindWindowCopy()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var dpy)
+            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var drawable)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var exts)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var get)) return;
+        var currentDisplay = (delegate* unmanaged<nint>)dpy;
+        var currentDrawable = (delegate* unmanaged<nint>)drawable;
+        // Under Wayland or EGL there is no current GLX window.
+        nint display = currentDisplay();
+        if (display == 0 || currentDrawable() == 0) return;
+        var list = Marshal.PtrToStringUTF8((nint)((delegate* unmanaged<nint, int, byte*>)exts)(display, 0)) ?? "";
+        if (!list.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return;
+        nint copy;
+        fixed (byte* n = "glXCopySubBufferMESA\0"u8) copy = ((delegate* unmanaged<byte*, nint>)get)(n);
+        if (copy == 0) return;
+        CurrentDisplay = currentDisplay;
+        CurrentDrawable = currentDrawable;
+        CopySubBuffer = (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy;
+    }
+
+    void PresentThroughFrame(bool changed, bool whole, int width, int height)
     {
         var window = new ScreenBox(0, 0, width, height);
         bool keep = KeepFrame(width, height);
@@ -269,12 +370,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
             Show(width, height);
             return;
         }
-        var area = window;
-        if (changed && !whole && _shownCount >= 0 && SameColor(_bg, _shownBg))
-        {
-            var d = Damage.Between(_shown.AsSpan(0, _shownCount), _cmds.AsSpan(0, _count), width, height);
-            if (d.Area <= FullShare * window.Area) area = d;
-        }
+        var area = DamagedArea(changed && !whole, width, height);
         if (area == window || !keep)
         {
             Draw(window, false);
@@ -335,7 +431,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     public void DropFrame()
     {
         if (_haveFrame) Raylib.UnloadRenderTexture(_frame);
-        _haveFrame = _frameCurrent = false;
+        _haveFrame = _frameCurrent = _backCurrent = false;
     }
 
     /// <summary>Copies the kept picture to the window.</summary>

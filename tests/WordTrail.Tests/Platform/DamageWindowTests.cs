@@ -35,6 +35,7 @@ public class DamageWindowTests : IDisposable
     public void Dispose()
     {
         Engine.Stop();
+        RaylibGraphics.KeepInWindow = true;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -50,8 +51,10 @@ public class DamageWindowTests : IDisposable
     static (int x0, int y0, int x1, int y1) BoxPixels(float canvasX) =>
         ((int)(W / 2 + (canvasX - 20) * 0.75f), (int)(H / 2 - 20 * 0.75f), (int)(W / 2 + (canvasX + 20) * 0.75f), (int)(H / 2 + 20 * 0.75f));
 
-    RaylibBackend Open()
+    /// <summary>The window keeps the frame in its own buffer where it can, else in an off-screen picture: both are tried.</summary>
+    RaylibBackend Open(string keep)
     {
+        RaylibGraphics.KeepInWindow = keep == "window";
         var backend = new RaylibBackend(W, H, "damage", hidden: true);
         Engine.Start(backend, "Test_Damage");
         for (int i = 0; i < 10; i++) Engine.Frame(1 / 60.0);
@@ -61,11 +64,13 @@ public class DamageWindowTests : IDisposable
         return backend;
     }
 
-    [SkippableFact]
-    public void A_small_moving_object_redraws_its_rectangle_and_the_window_shows_what_a_whole_redraw_shows()
+    [SkippableTheory]
+    [InlineData("window")]
+    [InlineData("picture")]
+    public void A_small_moving_object_redraws_its_rectangle_and_the_window_shows_what_a_whole_redraw_shows(string keep)
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplay);
-        using var backend = Open();
+        using var backend = Open(keep);
         var gfx = backend.Drawing;
         float x = -200;
         int partial = gfx.PartialRedraws;
@@ -110,13 +115,16 @@ public class DamageWindowTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("large change")]
-    [InlineData("lost picture")]
-    [InlineData("resize")]
-    public void A_frame_falls_back_to_a_whole_redraw_and_shows_the_scene_not_black_or_stale(string cause)
+    [InlineData("large change", "window")]
+    [InlineData("lost picture", "window")]
+    [InlineData("resize", "window")]
+    [InlineData("large change", "picture")]
+    [InlineData("lost picture", "picture")]
+    [InlineData("resize", "picture")]
+    public void A_frame_falls_back_to_a_whole_redraw_and_shows_the_scene_not_black_or_stale(string cause, string keep)
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplay);
-        using var backend = Open();
+        using var backend = Open(keep);
         var gfx = backend.Drawing;
         // Something drawn in part first, so the kept picture holds a frame.
         _box!.localPosition = new Vector3(-150, 0, 0);
