@@ -587,14 +587,26 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     {
         _new.Clear();
         _nextDecode = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            var s = _cmds[i].Sprite;
-            if (s?.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _new.Contains(s)) continue;
-            _new.Add(s);
-        }
+        for (int i = 0; i < _count; i++) Queue(_cmds[i].Sprite);
         if (_new.Count < 2) { _new.Clear(); return; }
         for (int i = 0; i < DecodeAhead; i++) DecodeNext();
+    }
+
+    void Queue(Sprite? s)
+    {
+        if (s?.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _new.Contains(s)) return;
+        _new.Add(s);
+    }
+
+    /// <summary>Decodes and uploads pictures before a frame shows them (the next scene's, while the relay waits).</summary>
+    public void Prepare(IReadOnlyList<Sprite> pictures)
+    {
+        _new.Clear();
+        _nextDecode = 0;
+        foreach (var s in pictures) Queue(s);
+        for (int i = 0; i < DecodeAhead; i++) DecodeNext();
+        for (int i = 0; i < _new.Count; i++) TextureOf(_new[i], out _);
+        _new.Clear();
     }
 
     void DecodeNext()
