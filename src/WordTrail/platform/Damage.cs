@@ -94,9 +94,10 @@ internal static class Damage
         int min = Math.Min(shown.Length, next.Length), p = 0, s = 0;
         while (p < min && shown[p].Equals(next[p])) p++;
         while (s < min - p && shown[shown.Length - 1 - s].Equals(next[next.Length - 1 - s])) s++;
-        for (int i = p; i < shown.Length - s; i++) u = u.Union(shown[i].Bounds(width, height));
-        for (int i = p; i < next.Length - s; i++) u = u.Union(next[i].Bounds(width, height));
-        // The common end is drawn under the clip each frame holds when it begins.
+        // A clip draws nothing itself: what lies between is the quads, and what follows is the common
+        // end, drawn under the clip each frame holds when it begins.
+        for (int i = p; i < shown.Length - s; i++) if (!shown[i].Clip) u = u.Union(shown[i].Bounds(width, height));
+        for (int i = p; i < next.Length - s; i++) if (!next[i].Clip) u = u.Union(next[i].Bounds(width, height));
         ScreenBox a = ClipAt(shown, shown.Length - s), b = ClipAt(next, next.Length - s);
         if (a != b)
         {
