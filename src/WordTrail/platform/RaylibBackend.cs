@@ -176,9 +176,9 @@ public sealed class RaylibBackend : IBackend
 }
 
 /// <summary>
-/// Records a frame's quads and clips in window pixels and draws them at its end into a kept picture of
-/// the window: a frame equal to the one on screen is not drawn again, and one that differs is drawn
-/// again only inside the rectangle where it differs, then copied to the window whole.
+/// Records a frame's quads and clips in window pixels and draws them at its end: a frame equal to the
+/// one on screen is not drawn again, and one that differs is drawn again only inside the rectangle
+/// where it differs, over the last frame kept in the window's buffer or an off-screen picture.
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics
 {
@@ -256,11 +256,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     }
 
     /// <summary>
-    /// Presents the recorded frame (between the back end's begin and end of drawing). A frame that
-    /// changed little is drawn again only inside its damaged rectangle, into the kept picture of the
-    /// window, which is then copied to the window; one drawn whole (told so, or much changed) goes
-    /// straight to the window, as the copy would only add to it, and the kept picture is then behind.
-    /// An unchanged frame shows the kept picture again when it is up to date, else is drawn again.
+    /// Presents the recorded frame (between the back end's begin and end of drawing): drawn again only
+    /// where it differs from the last one, the rest kept in the window's own buffer where the window
+    /// system can copy a part of it to the screen, else in an off-screen picture.
     /// </summary>
     /// <returns>True when the frame reached the screen here (the window's buffer is kept: no swap then).</returns>
     public bool Present(bool changed, bool whole, int width, int height)
@@ -361,6 +359,12 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         CopySubBuffer = (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy;
     }
 
+    /// <summary>
+    /// A frame that changed little is drawn again only inside its damaged rectangle, into the kept
+    /// off-screen picture, which is then copied to the window; one drawn whole (told so, or much changed)
+    /// goes straight to the window, as the copy would only add to it, and the kept picture is then behind.
+    /// An unchanged frame shows the kept picture again when it is up to date, else is drawn again.
+    /// </summary>
     void PresentThroughFrame(bool changed, bool whole, int width, int height)
     {
         var window = new ScreenBox(0, 0, width, height);
