@@ -4,9 +4,10 @@ using System.Globalization;
 namespace WordTrail;
 
 /// <summary>
-/// wordtrail --bench: runs the game and the bare window of tools/BareWindow in turn, each opening
-/// 540x960 and then drawing a still screen at 60 frames a second, and prints the medians of
-/// first presented frame, peak resident memory and processor use with the game/bare ratios.
+/// wordtrail --bench: runs the bare window of tools/BareWindow and the game on each of its scenes in
+/// turn, each opening 540x960 and then drawing at 60 frames a second, and prints per scene the medians
+/// (with their range) of first presented frame, peak resident memory and processor use, and their
+/// ratios to the bare window of the same run.
 /// </summary>
 public static class Bench
 {
@@ -14,7 +15,23 @@ public static class Bench
 
     public sealed record Sample(double FirstFrameMs, double Cores, double PeakMiB);
 
-    public static int Run(string scene, int rounds)
+    /// <summary>One measured view: a scene, the developer quiz context that opens it, the seconds before it is settled.</summary>
+    public sealed record Case(string Label, string Scene, string? Context = null, double Warmup = Warmup);
+
+    /// <summary>The scenes a player sees most, and the check screen the first figures were taken on.</summary>
+    public static readonly Case[] PlayerScenes =
+    {
+        new("Dev_Check", DevScenes.Check),
+        new("Scene_Title", "Scene_Title"),
+        new("Scene_Menu", "Scene_Menu"),
+        new("Scene_Menu stages", "Scene_Menu", "back=1"),
+        // The meaning quiz's banner and first cards take about two seconds before the question is open.
+        new("Scene_Game01 question", "Scene_Game01", "chapter=1,stage=1,mode=1", 3.0),
+        new("Scene_Mission2020", "Scene_Mission2020"),
+        new("Scene_CustomWord", "Scene_CustomWord"),
+    };
+
+    public static int Run(IReadOnlyList<Case> cases, int rounds)
     {
         var bare = FindBareWindow();
         if (bare == null)
@@ -24,25 +41,39 @@ public static class Bench
         }
         var game = Path.Combine(AppContext.BaseDirectory, "WordTrail.dll");
         var data = Path.Combine(Path.GetTempPath(), "wordtrail-bench-" + Environment.ProcessId);
-        var still = string.Create(CultureInfo.InvariantCulture, $"{Warmup},{Still}");
-        var gameRuns = new List<Sample>();
+        var runs = cases.Select(_ => new List<Sample>()).ToArray();
         var bareRuns = new List<Sample>();
-        Console.WriteLine($"bench: {rounds} rounds of the game ({scene}) and the bare window, alternating; {Still:0} s still screen each");
+        // The bare window again with one picture over the whole window drifting as the title's do: what
+        // the renderer alone spends on such a layer.
+        var picture = Path.Combine(AppContext.BaseDirectory, "Resources", "LoadImage", "MapBG", "MBG1.png");
+        var pictureRuns = File.Exists(picture) ? new List<Sample>() : null;
+        int refs = pictureRuns == null ? 1 : 2;
+        Console.WriteLine($"bench: {rounds} rounds of the bare window and {cases.Count} scene(s), the order turning each round; {Still:0} s at 60 fps each");
+        Console.WriteLine($"load at start: {LoadAverage()}");
         try
         {
             for (int r = 0; r < rounds; r++)
             {
-                // Alternate who goes first so a warm disk cache favours neither.
-                bool gameFirst = r % 2 == 0;
-                for (int k = 0; k < 2; k++)
+                // Each one's place turns each round so a warm disk cache or a busy moment favours no one.
+                int n = cases.Count + refs;
+                for (int k = 0; k < n; k++)
                 {
-                    bool isGame = gameFirst == (k == 0);
-                    var run = isGame
-                        ? Once(game, "--measure", still, "--scene", scene, "--data-dir", data)
-                        : Once(bare, "--still", still);
+                    int i = (k + r) % n - refs;
+                    Sample? run;
+                    string label;
+                    if (i == -refs) { label = "bare window"; run = Once(bare, "--still", Pair(Warmup)); }
+                    else if (i < 0) { label = PictureLabel; run = Once(bare, "--still", Pair(Warmup), "--picture", picture); }
+                    else
+                    {
+                        var c = cases[i];
+                        label = c.Label;
+                        var args = new List<string> { "--measure", Pair(c.Warmup), "--scene", c.Scene, "--data-dir", data };
+                        if (c.Context != null) { args.Add("--quiz"); args.Add(c.Context); }
+                        run = Once(game, args.ToArray());
+                    }
                     if (run == null) return 1;
-                    (isGame ? gameRuns : bareRuns).Add(run);
-                    Console.WriteLine($"  round {r + 1} {(isGame ? "game" : "bare")}: first frame {run.FirstFrameMs:0} ms, {run.Cores:0.00} cores, peak {run.PeakMiB:0} MiB");
+                    (i == -refs ? bareRuns : i < 0 ? pictureRuns! : runs[i]).Add(run);
+                    Console.WriteLine($"  round {r + 1} {label}: first frame {run.FirstFrameMs:0} ms, {run.Cores:0.00} cores, peak {run.PeakMiB:0} MiB");
                 }
             }
         }
@@ -50,19 +81,39 @@ public static class Bench
         {
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        Console.WriteLine("medians (range)          game                 bare                 game/bare");
-        Line("first presented frame", "ms", gameRuns.Select(x => x.FirstFrameMs), bareRuns.Select(x => x.FirstFrameMs), "0");
-        Line("peak resident memory", "MiB", gameRuns.Select(x => x.PeakMiB), bareRuns.Select(x => x.PeakMiB), "0");
-        Line("still screen, 60 fps", "cores", gameRuns.Select(x => x.Cores), bareRuns.Select(x => x.Cores), "0.00");
+        Console.WriteLine($"load at end: {LoadAverage()}");
+        Console.WriteLine();
+        Console.WriteLine("medians (range), ratio to the bare window of this run");
+        Console.WriteLine($"| {"scene",-22} | {"first presented frame",-30} | {"peak RSS",-30} | {"processor at 60 fps",-32} |");
+        Console.WriteLine($"|{new string('-', 24)}|{new string('-', 32)}|{new string('-', 32)}|{new string('-', 34)}|");
+        Console.WriteLine($"| {"bare window",-22} | {Cell(bareRuns, x => x.FirstFrameMs, "0", "ms"),-30} | {Cell(bareRuns, x => x.PeakMiB, "0", "MiB"),-30} | {Cell(bareRuns, x => x.Cores, "0.00", "cores"),-32} |");
+        void Row(string label, List<Sample> g) =>
+            Console.WriteLine($"| {label,-22} | {Ratio(g, bareRuns, x => x.FirstFrameMs, "0", "ms"),-30} | {Ratio(g, bareRuns, x => x.PeakMiB, "0", "MiB"),-30} | {Ratio(g, bareRuns, x => x.Cores, "0.00", "cores"),-32} |");
+        if (pictureRuns != null) Row(PictureLabel, pictureRuns);
+        for (int i = 0; i < cases.Count; i++) Row(cases[i].Label, runs[i]);
         return 0;
     }
 
-    static void Line(string what, string unit, IEnumerable<double> game, IEnumerable<double> bare, string fmt)
+    const string PictureLabel = "bare + 1 drifting pic";
+
+    static string Pair(double warmup) => string.Create(CultureInfo.InvariantCulture, $"{warmup},{Still}");
+
+    static string Cell(List<Sample> runs, Func<Sample, double> of, string fmt, string unit)
     {
-        var g = game.Order().ToArray();
-        var b = bare.Order().ToArray();
-        string Cell(double[] v) => $"{Median(v).ToString(fmt)} ({v[0].ToString(fmt)}-{v[^1].ToString(fmt)}) {unit}";
-        Console.WriteLine($"{what,-24} {Cell(g),-20} {Cell(b),-20} {Median(g) / Median(b):0.00}");
+        var v = runs.Select(of).Order().ToArray();
+        return $"{Median(v).ToString(fmt)} ({v[0].ToString(fmt)}-{v[^1].ToString(fmt)}) {unit}";
+    }
+
+    static string Ratio(List<Sample> game, List<Sample> bare, Func<Sample, double> of, string fmt, string unit)
+    {
+        double g = Median(game.Select(of).Order().ToArray()), b = Median(bare.Select(of).Order().ToArray());
+        return $"{Cell(game, of, fmt, unit)} {g / b:0.00}x";
+    }
+
+    static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
     }
 
     public static double Median(double[] sorted) =>
@@ -86,7 +137,7 @@ public static class Bench
         if (!p.WaitForExit(60_000)) { p.Kill(true); Console.Error.WriteLine($"bench: {Path.GetFileName(dll)} did not end"); return null; }
         if (p.ExitCode != 0 || first < 0 || cores < 0 || rss < 0)
         {
-            Console.Error.WriteLine($"bench: {Path.GetFileName(dll)} failed (exit {p.ExitCode}): {err.Result.Trim()}");
+            Console.Error.WriteLine($"bench: {Path.GetFileName(dll)} {string.Join(' ', args)} failed (exit {p.ExitCode}): {err.Result.Trim()}");
             return null;
         }
         return new Sample(first, cores, rss);

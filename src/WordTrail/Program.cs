@@ -8,7 +8,7 @@ public sealed class Options
 {
     public string? DataDir, Scene, Screenshot, Measure, Quiz, Layout;
     public double ScreenshotAfter = 2;
-    public int Width = 540, Height = 960;
+    public int Width = 540, Height = 960, Rounds = 7;
     public bool Bench, Help, Dev;
 
     public const int MaxSide = 16384;
@@ -32,6 +32,10 @@ public sealed class Options
             {
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--rounds":
+                    if ((v = Value()) == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.Rounds) || o.Rounds is < 1 or > 100)
+                    { error = $"--rounds needs a count from 1 to 100, not {v ?? "nothing"}"; return null; }
+                    break;
                 case "--dev": o.Dev = true; break;
                 case "--quiz":
                     if ((v = Value()) == null) { error = "--quiz needs a context (--quiz chapter=1,stage=3,lang=CN)"; return null; }
@@ -111,12 +115,14 @@ public sealed class Options
           --scene NAME            open this scene first (default: {firstScene})
           --screenshot OUT.png    save a picture of the window and quit
           --screenshot-after S    seconds to wait before that picture (default 2)
-          --bench                 measure start-up, memory and processor use against the bare window
-                                  of tools/BareWindow (build it first: dotnet build tools/BareWindow -c Release)
+          --bench                 measure start-up, memory and processor use of the scenes a player sees
+                                  (only the --scene given, if one is) against the bare window of
+                                  tools/BareWindow (build it first: dotnet build tools/BareWindow -c Release)
+          --rounds N              rounds of --bench (default 7)
           --measure WARMUP,SECS   used by --bench: print first-frame, processor and memory figures
           --dev                   developer tools in the scenes: frame-rate overlay, time line, data reset
           --quiz KEY=VALUE,...    developer: the context of a quiz opened with --scene (chapter, stage, page,
-                                  mode, day, book, note, lang=TW|CN, pick=right|wrong|pause, after=S)
+                                  mode, day, book, note, back, lang=TW|CN, pick=right|wrong|pause, after=S)
           --layout OUT.txt        developer: keep writing the window rectangles of the scene's buttons and
                                   fields to OUT.txt (scene name, states, then NAME X Y W H in window pixels);
                                   a path written into OUT.txt.shot is saved as a picture of the window
@@ -161,7 +167,8 @@ public static class Program
             Console.Error.WriteLine($"wordtrail: {problem}");
             return 1;
         }
-        if (o.Bench) return Bench.Run(first, 7);
+        if (o.Bench)
+            return Bench.Run(o.Scene == null ? Bench.PlayerScenes : new[] { new Bench.Case(o.Scene, o.Scene, o.Quiz) }, o.Rounds);
 
         // Faces load, the first frame's code compiles and the player's data is read while the window opens.
         GlyphAtlas.Rasterize = true;

@@ -2,11 +2,14 @@ using System.Diagnostics;
 using Raylib_cs;
 
 // A bare 540x960 window that draws a clear colour and one line of text at 60 frames a second.
-//   BareWindow [--still WARMUP,SECONDS] [--flags msaa,vsync,resizable]
+//   BareWindow [--still WARMUP,SECONDS] [--flags msaa,vsync,resizable] [--picture PNG]
+// --picture adds one picture over the whole window, mipmapped and drawn a little further along each
+// frame as a drifting background is: what the renderer itself costs for one such layer.
 // Prints "frame" once the first frame is presented; with --still it keeps drawing, then prints the
 // processor use over the measured seconds ("cpu CORES") and the peak resident memory ("rss KIB").
 double warm = 0, still = 0;
 var flags = (ConfigFlags)0;
+string? picture = null;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--still" && i + 1 < args.Length)
@@ -15,6 +18,7 @@ for (int i = 0; i < args.Length; i++)
         warm = double.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture);
         still = double.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture);
     }
+    else if (args[i] == "--picture" && i + 1 < args.Length) picture = args[++i];
     else if (args[i] == "--flags" && i + 1 < args.Length)
     {
         foreach (var f in args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries))
@@ -38,11 +42,26 @@ if (flags != 0) Raylib.SetConfigFlags(flags);
 Raylib.InitWindow(540, 960, "bare");
 if (!Raylib.IsWindowReady()) return 1;
 Raylib.SetTargetFPS(60);
+Texture2D tex = default;
+if (picture != null)
+{
+    tex = Raylib.LoadTexture(picture);
+    if (tex.Id == 0) return 1;
+    Raylib.GenTextureMipmaps(ref tex);
+    Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+}
+int frames = 0;
 
 void Draw()
 {
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(253, 243, 225, 255));
+    if (tex.Id != 0)
+    {
+        // As tall as the window, 36 pixels a second along.
+        float k = 960f / tex.Height, x = -(frames++ * 0.6f % 120f);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(x, 0, tex.Width * k, 960), default, 0, Color.White);
+    }
     Raylib.DrawText("a bare window", 40, 40, 40, Color.DarkGray);
     Raylib.EndDrawing();
 }

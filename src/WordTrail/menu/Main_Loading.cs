@@ -31,7 +31,11 @@ public sealed class Main_Loading : Behaviour
 
     IEnumerator WaitToGame()
     {
-        yield return new WaitSeconds(0.7f);
+        // Once the relay shows, the quiz is built unseen and its pictures go up, within the wait.
+        float from = Clock.Time;
+        yield return null;
+        SceneManager.Prepare(QuizScene(GameData.GameMode));
+        yield return new WaitSeconds(0.7f - (Clock.Time - from));
         StopSequence(nameof(textAnimation));
         SceneManager.LoadScene(QuizScene(GameData.GameMode));
     }

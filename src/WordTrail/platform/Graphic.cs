@@ -10,6 +10,8 @@ public abstract class Graphic : Behaviour
 {
     public Color color = Color.White;
     public bool raycastTarget = true;
+    /// <summary>The picture this graphic draws, if any (a scene about to load has it uploaded).</summary>
+    internal virtual Sprite? Picture => null;
 
     /// <summary>The extra alpha the cross-fade changes; the colour itself stays as set.</summary>
     public float DrawnAlpha = 1f;

@@ -32,6 +32,8 @@ public interface IGraphics
     void PushClip(Vector2 min, Vector2 max);
     void PopClip();
     int QuadsThisFrame { get; }
+    /// <summary>Uploads pictures ahead of their first frame (a scene about to load); nothing to do by default.</summary>
+    void Prepare(IReadOnlyList<Sprite> pictures) { }
 }
 
 public enum Key { Escape, Left, Right, Up, Down, Enter, Backspace, Delete, Tab, Space, V, C, Home, End, F1, F2, F3, Control }

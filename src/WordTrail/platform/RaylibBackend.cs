@@ -19,6 +19,8 @@ public sealed class RaylibBackend : IBackend
     bool _wasFocused = true, _wasMinimized;
 
     public IGraphics Graphics => _gfx;
+    /// <summary>The drawing side with its counters of frames drawn whole and in part (tests).</summary>
+    internal RaylibGraphics Drawing => _gfx;
     public IInputDevice Input => _input;
     public IAudioDevice Audio => _audio;
     public (int width, int height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -105,16 +107,20 @@ public sealed class RaylibBackend : IBackend
         _gfx.End(_background);
         double now = Raylib.GetTime();
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized();
-        // A frame that would show exactly what is on screen is not drawn again. Still, the window
-        // is redrawn now and then and whenever it comes back, in case the desktop lost what it showed.
-        bool redraw = _shotPath != null || !_gfx.SameAsShown || Raylib.IsWindowResized()
-            || focused != _wasFocused || minimized != _wasMinimized || now - _lastDrawn > 0.5;
+        var (w, h) = WindowSize;
+        // A resize, a change of focus and a picture of the window are drawn whole, in case the desktop
+        // lost what it showed or a part was missed.
+        bool whole = (_shotPath != null && !_shotAsShown) || Raylib.IsWindowResized() || focused != _wasFocused || minimized != _wasMinimized;
+        bool changed = whole || !_gfx.SameAsShown;
+        // A frame that would show exactly what is on screen is not drawn again; now and then it is
+        // shown again all the same.
+        bool present = changed || _shotPath != null || now - _lastDrawn > 0.5;
         _wasFocused = focused;
         _wasMinimized = minimized;
-        if (redraw)
+        if (present)
         {
             Raylib.BeginDrawing();
-            _gfx.Present();
+            bool shown = _gfx.Present(changed, whole, w, h);
             if (_shotPath != null)
             {
                 // Read the frame before it is presented; after the swap the buffer is undefined.
@@ -125,8 +131,10 @@ public sealed class RaylibBackend : IBackend
                 _shotPath = null;
                 ScreenshotTaken = true;
             }
-            // Raylib has no frame limit set: it swaps and reads events; the pacing is below.
-            Raylib.EndDrawing();
+            // Raylib has no frame limit set: it swaps and reads events; the pacing is below. A frame
+            // already copied to the screen keeps the window's buffer: no swap.
+            if (shown) Raylib.PollInputEvents();
+            else Raylib.EndDrawing();
             _lastDrawn = now;
             FramesDrawn++;
         }
@@ -145,10 +153,18 @@ public sealed class RaylibBackend : IBackend
         _input.Poll();
     }
 
-    /// <summary>Saves the next frame as a PNG (window tests, screenshots).</summary>
-    public void RequestScreenshot(string path)
+    /// <summary>Saves the next frame as a PNG (window tests, screenshots); that frame is drawn whole.</summary>
+    public void RequestScreenshot(string path) => Capture(path, false);
+
+    /// <summary>Saves the next frame as it is shown, drawn whole or in part as it comes (tests compare the two).</summary>
+    internal void RequestCaptureAsShown(string path) => Capture(path, true);
+
+    bool _shotAsShown;
+
+    void Capture(string path, bool asShown)
     {
         _shotPath = path;
+        _shotAsShown = asShown;
         ScreenshotTaken = false;
     }
 
@@ -161,41 +177,44 @@ public sealed class RaylibBackend : IBackend
 }
 
 /// <summary>
-/// Records a frame's quads and clips in window pixels and draws them at its end; a frame equal to
-/// the one on screen is not drawn again, so a still screen costs almost nothing to show.
+/// Records a frame's quads and clips in window pixels and draws them at its end: a frame equal to the
+/// one on screen is not drawn again, and one that differs is drawn again only inside the rectangle
+/// where it differs, over the last frame kept in the window's buffer or an off-screen picture.
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics
 {
-    readonly Dictionary<Sprite, (Texture2D tex, int version)> _textures = new();
-    readonly Stack<(int x, int y, int w, int h)> _clips = new();
+    /// <summary>A damaged area above this share of the window is drawn whole: clipping would save little.</summary>
+    public const double FullShare = 0.5;
+
+    readonly Dictionary<Sprite, (Texture2D tex, int version, bool opaque)> _textures = new();
+    readonly Stack<ScreenBox> _clips = new();
     public int QuadsThisFrame { get; private set; }
     float _scale, _cx, _cy;
     // The scene camera of this frame: canvas point at the window's middle, and its zoom.
     float _camX, _camY;
 
-    struct Cmd : IEquatable<Cmd>
-    {
-        public Sprite? Sprite;   // null with Clip set: a clip; null otherwise: plain colour
-        public int Version;
-        public Vector2 A, B, C, D;
-        public Vector4 Uv;
-        public RColor Color;
-        public bool Clip, Pop;
-        public (int x, int y, int w, int h) Rect;
-
-        public readonly bool Equals(Cmd o) =>
-            ReferenceEquals(Sprite, o.Sprite) && Version == o.Version && Clip == o.Clip && Pop == o.Pop && Rect == o.Rect
-            && A == o.A && B == o.B && C == o.C && D == o.D && Uv == o.Uv
-            && Color.R == o.Color.R && Color.G == o.Color.G && Color.B == o.Color.B && Color.A == o.Color.A;
-    }
-
-    Cmd[] _cmds = new Cmd[1024], _shown = new Cmd[1024];
+    DrawCmd[] _cmds = new DrawCmd[1024], _shown = new DrawCmd[1024];
     int _count, _shownCount = -1;
     RColor _bg, _shownBg;
+
+    // The kept picture of the window; without one (it could not be made) frames are drawn straight to the window.
+    RenderTexture2D _frame;
+    bool _haveFrame, _frameFailed, _frameCurrent, _intoFrame;
+    int _frameCount;
+
+    /// <summary>Frames drawn whole and frames drawn only inside their damaged rectangle.</summary>
+    public int FullRedraws { get; private set; }
+    public int PartialRedraws { get; private set; }
+    /// <summary>The rectangle drawn again by the last frame drawn (the whole window when it was drawn whole).</summary>
+    public ScreenBox LastDrawn { get; private set; }
+    /// <summary>Pixels the last frame drawn covered with quads (bounding boxes within its clips), overdraw counted.</summary>
+    public long LastFilled { get; private set; }
 
     public static RColor ToR(Color c) => new(
         (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
+
+    static uint Pack(RColor c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
 
     public void Begin()
     {
@@ -229,7 +248,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
 
     static bool SameColor(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
-    ref Cmd Add()
+    ref DrawCmd Add()
     {
         if (_count == _cmds.Length) Array.Resize(ref _cmds, _cmds.Length * 2);
         ref var c = ref _cmds[_count++];
@@ -237,24 +256,305 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         return ref c;
     }
 
-    /// <summary>Draws the recorded frame (between the back end's begin and end of drawing).</summary>
-    public void Present()
+    /// <summary>
+    /// Presents the recorded frame (between the back end's begin and end of drawing): drawn again only
+    /// where it differs from the last one, the rest kept in the window's own buffer where the window
+    /// system can copy a part of it to the screen, else in an off-screen picture.
+    /// </summary>
+    /// <returns>True when the frame reached the screen here (the window's buffer is kept: no swap then).</returns>
+    public bool Present(bool changed, bool whole, int width, int height)
     {
-        Raylib.ClearBackground(_bg);
+        if (_framesPresented++ == 0) FindWindowCopy();
+        if (CopySubBuffer != null && KeepInWindow) return PresentInWindow(changed, whole, width, height);
+        PresentThroughFrame(changed, whole, width, height);
+        return false;
+    }
+
+    /// <summary>Off: frames are kept in an off-screen picture even where the window's buffer could keep them (tests try both).</summary>
+    internal static bool KeepInWindow = true;
+    int _framesPresented;
+    bool _backCurrent;
+    int _backW, _backH;
+    double _lastWholeCopy;
+
+    /// <summary>
+    /// Where the window system can copy a rectangle of the window's drawing buffer to the screen, that
+    /// buffer is never swapped and so keeps the last frame: a frame is drawn into it only where it
+    /// changed, and only that rectangle is copied out.
+    /// </summary>
+    bool PresentInWindow(bool changed, bool whole, int width, int height)
+    {
+        var window = new ScreenBox(0, 0, width, height);
+        if (_backW != width || _backH != height)
+        {
+            // The buffer takes a new size only at a swap: the first frame at it is drawn whole and
+            // swapped, and the one after it whole again, as a swap leaves the buffer undefined.
+            (_backW, _backH) = (width, height);
+            _backCurrent = false;
+            Draw(window, false);
+            FullRedraws++;
+            LastDrawn = window;
+            Keep();
+            return false;
+        }
+        double now = Raylib.GetTime();
+        // Now and then the whole window goes out again, in case the desktop lost a part of it.
+        bool wholeCopy = now - _lastWholeCopy > 0.5;
+        if (!changed && _backCurrent)
+        {
+            CopyOut(window, height);
+            _lastWholeCopy = now;
+            return true;
+        }
+        var area = _backCurrent ? DamagedArea(changed && !whole, width, height) : window;
+        Draw(area, false);
+        _backCurrent = true;
+        if (area == window) FullRedraws++; else PartialRedraws++;
+        LastDrawn = area;
+        Keep();
+        CopyOut(wholeCopy ? window : area, height);
+        if (wholeCopy) _lastWholeCopy = now;
+        return true;
+    }
+
+    /// <summary>The rectangle where the recorded frame differs from the one shown; the window when much differs or told so.</summary>
+    ScreenBox DamagedArea(bool mayBePart, int width, int height)
+    {
+        var window = new ScreenBox(0, 0, width, height);
+        if (!mayBePart || _shownCount < 0 || !SameColor(_bg, _shownBg)) return window;
+        var d = Damage.Between(_shown.AsSpan(0, _shownCount), _cmds.AsSpan(0, _count), width, height);
+        return d.Area <= FullShare * window.Area ? d : window;
+    }
+
+    void CopyOut(ScreenBox r, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (r.Empty) return;
+        // Rows counted from the bottom; the copy flushes the drawing first.
+        CopySubBuffer(CurrentDisplay(), CurrentDrawable(), r.X, height - (r.Y + r.H), r.W, r.H);
+    }
+
+    static delegate* unmanaged<nint, nint, int, int, int, int, void> CopySubBuffer;
+    static delegate* unmanaged<nint> CurrentDisplay, CurrentDrawable;
+
+    /// <summary>glXCopySubBufferMESA with the current display and window, where the X window system offers it.</summary>
+    static void FindWindowCopy()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var dpy)
+            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var drawable)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var exts)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var get)) return;
+        var currentDisplay = (delegate* unmanaged<nint>)dpy;
+        var currentDrawable = (delegate* unmanaged<nint>)drawable;
+        // Under Wayland or EGL there is no current GLX window.
+        nint display = currentDisplay();
+        if (display == 0 || currentDrawable() == 0) return;
+        var list = Marshal.PtrToStringUTF8((nint)((delegate* unmanaged<nint, int, byte*>)exts)(display, 0)) ?? "";
+        if (!list.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return;
+        nint copy;
+        fixed (byte* n = "glXCopySubBufferMESA\0"u8) copy = ((delegate* unmanaged<byte*, nint>)get)(n);
+        if (copy == 0) return;
+        CurrentDisplay = currentDisplay;
+        CurrentDrawable = currentDrawable;
+        CopySubBuffer = (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy;
+    }
+
+    /// <summary>
+    /// A frame that changed little is drawn again only inside its damaged rectangle, into the kept
+    /// off-screen picture, which is then copied to the window; one drawn whole (told so, or much changed)
+    /// goes straight to the window, as the copy would only add to it, and the kept picture is then behind.
+    /// An unchanged frame shows the kept picture again when it is up to date, else is drawn again.
+    /// </summary>
+    void PresentThroughFrame(bool changed, bool whole, int width, int height)
+    {
+        var window = new ScreenBox(0, 0, width, height);
+        bool keep = KeepFrame(width, height);
+        if (!changed && keep && _frameCurrent)
+        {
+            Show(width, height);
+            return;
+        }
+        var area = DamagedArea(changed && !whole, width, height);
+        if (area == window || !keep)
+        {
+            Draw(window, false);
+            _frameCurrent = false;
+            FullRedraws++;
+        }
+        else
+        {
+            // The kept picture holds an older frame when the last ones went straight to the window.
+            if (!_frameCurrent) area = window;
+            Raylib.BeginTextureMode(_frame);
+            // Rows top-down, as the window keeps them, by the same turn of the window's coordinates:
+            // drawn the other way up, soft edges come out a rounding step apart from the window's.
+            if (ClipControl != null) ClipControl(UpperLeft, NegativeOneToOne);
+            else
+            {
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.LoadIdentity();
+                Rlgl.Ortho(0, width, 0, height, 0, 1);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+            }
+            Draw(area, true);
+            if (ClipControl != null) ClipControl(LowerLeft, NegativeOneToOne);
+            Raylib.EndTextureMode();
+            _frameCurrent = true;
+            Show(width, height);
+            if (area == window) FullRedraws++; else PartialRedraws++;
+        }
+        LastDrawn = area;
+        Keep();
+    }
+
+    /// <summary>Makes sure the kept picture has the window's size; false when there is none (it could not be made).</summary>
+    bool KeepFrame(int width, int height)
+    {
+        if (_frameFailed) return false;
+        if (_haveFrame && (_frame.Texture.Width != width || _frame.Texture.Height != height || !FrameValid))
+            DropFrame();
+        if (!_haveFrame)
+        {
+            if (_frameCount++ == 0) ClipControl = FindClipControl();
+            _frame = MakeFrame(width, height);
+            if (!FrameValid)
+            {
+                // Drawn straight to the window from now on, as without a kept picture.
+                _frameFailed = true;
+                Log.Info("no off-screen frame could be made: every frame is drawn whole");
+                return false;
+            }
+            _haveFrame = true;
+        }
+        return true;
+    }
+
+    bool FrameValid => _frame.Id != 0 && _frame.Texture.Id != 0;
+
+    /// <summary>Forgets the kept picture (a resize, a lost context; tests): a new one is made and drawn whole.</summary>
+    public void DropFrame()
+    {
+        if (_haveFrame) Raylib.UnloadRenderTexture(_frame);
+        _haveFrame = _frameCurrent = _backCurrent = false;
+    }
+
+    /// <summary>Copies the kept picture to the window.</summary>
+    void Show(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // The kept picture's rows run top-down: the copy turns them; it replaces every pixel, no blending.
+        Rlgl.BindFramebuffer(ReadFramebuffer, _frame.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, height, width, 0, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    void Keep()
+    {
+        (_cmds, _shown) = (_shown, _cmds);
+        _shownCount = _count;
+        _shownBg = _bg;
+        // The record now lives in _shown; the sprites' versions there are the ones just uploaded.
+        _count = 0;
+    }
+
+    /// <summary>
+    /// The kept picture: a colour texture in a framebuffer of its own, without the depth buffer a
+    /// render texture of the library brings. With one, a software renderer leaves its fast path and
+    /// blends soft edges a level apart from the window's own drawing.
+    /// </summary>
+    static RenderTexture2D MakeFrame(int width, int height)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0) return rt;
+        Rlgl.EnableFramebuffer(rt.Id);
+        uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        rt.Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.FramebufferAttach(rt.Id, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = tex != 0 && Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        if (ok) return rt;
+        Rlgl.UnloadFramebuffer(rt.Id);
+        if (tex != 0) Rlgl.UnloadTexture(tex);
+        return default;
+    }
+
+    const uint LowerLeft = 0x8CA1, UpperLeft = 0x8CA2, NegativeOneToOne = 0x935E;
+    static delegate* unmanaged<uint, uint, void> ClipControl;
+
+    /// <summary>glClipControl (GL 4.5), which the library's loader leaves out; null where the GL has none.</summary>
+    static delegate* unmanaged<uint, uint, void> FindClipControl()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var get)
+            || !NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var rl)
+            || !NativeLibrary.TryGetExport(rl, "glad_glGetString", out var getString)) return null;
+        // The loader hands out an entry for any name; only the version says the call is there.
+        var glGetString = *(delegate* unmanaged<uint, byte*>*)getString;
+        if (glGetString == null) return null;
+        var version = Marshal.PtrToStringUTF8((nint)glGetString(0x1F02)) ?? "";
+        var nums = version.Split(' ')[0].Split('.');
+        if (nums.Length < 2 || !int.TryParse(nums[0], out int major) || !int.TryParse(nums[1], out int minor)
+            || major * 10 + minor < 45) return null;
+        fixed (byte* n = "glClipControl\0"u8)
+            return (delegate* unmanaged<uint, uint, void>)((delegate* unmanaged<byte*, nint>)get)(n);
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000;
+
+    // The binding shipped with Raylib-cs declares this one without its arguments.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    /// <summary>Draws the recorded steps that reach into <paramref name="area"/>, clipped to it.</summary>
+    void Draw(ScreenBox area, bool intoFrame)
+    {
+        _intoFrame = intoFrame;
+        DecodeNew();
         for (int i = 0; i < _count; i++)
+        {
+            ref var c = ref _cmds[i];
+            if (c.Clip) continue;
+            c.Texture = TextureOf(c.Sprite, out bool opaque);
+            c.Opaque = opaque && c.Alpha == 255;
+        }
+        int width = Screen.width, height = Screen.height;
+        // What an opaque picture over the whole area hides needs no drawing, nor does the clear under it.
+        int start = Damage.CoverStart(_cmds.AsSpan(0, _count), area);
+        var clip = area;
+        Scissor(area);
+        if (start < 0)
+        {
+            Raylib.ClearBackground(_bg);
+            start = 0;
+        }
+        bool blending = true;
+        long filled = 0;
+        for (int i = start; i < _count; i++)
         {
             ref var c = ref _cmds[i];
             if (c.Clip)
             {
-                Raylib.EndScissorMode();
-                if (!c.Pop || c.Rect.w >= 0) Raylib.BeginScissorMode(c.Rect.x, c.Rect.y, Math.Max(0, c.Rect.w), c.Rect.h);
+                clip = c.Rect.W < 0 ? area : c.Rect.Intersect(area);
+                Scissor(clip);
                 continue;
             }
-            uint id = TextureOf(c.Sprite);
+            var reach = c.Bounds(width, height).Intersect(clip);
+            if (reach.Empty) continue;
+            filled += reach.Area;
+            if (c.Opaque == blending)
+            {
+                // An opaque quad replaces what is under it: blending it would give the same pixels, slower.
+                Rlgl.DrawRenderBatchActive();
+                if (c.Opaque) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
+                blending = !c.Opaque;
+            }
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(id);
+            Rlgl.SetTexture(c.Texture);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+            Rlgl.Color4ub((byte)(c.Rgba >> 24), (byte)(c.Rgba >> 16), (byte)(c.Rgba >> 8), (byte)c.Rgba);
             // Raylib's quads run top-left, bottom-left, bottom-right, top-right on screen.
             Rlgl.TexCoord2f(c.Uv.X, c.Uv.Y); Rlgl.Vertex2f(c.D.X, c.D.Y);
             Rlgl.TexCoord2f(c.Uv.X, c.Uv.W); Rlgl.Vertex2f(c.A.X, c.A.Y);
@@ -263,21 +563,78 @@ internal sealed unsafe class RaylibGraphics : IGraphics
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-        Raylib.EndScissorMode();
-        (_cmds, _shown) = (_shown, _cmds);
-        _shownCount = _count;
-        _shownBg = _bg;
-        // The record now lives in _shown; the sprites' versions there are the ones just uploaded.
-        _count = 0;
+        Rlgl.DrawRenderBatchActive();
+        LastFilled = filled;
+        if (!blending) Rlgl.EnableColorBlend();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Clips to window pixels: in the kept picture rows count from the top, in the window from the bottom.</summary>
+    void Scissor(ScreenBox r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(r.X, _intoFrame ? r.Y : Screen.height - (r.Y + r.H), r.W, r.H);
     }
 
     readonly HashSet<Sprite> _failed = new();
+    readonly List<Sprite> _new = new();
+    readonly Dictionary<Sprite, Task<(Raylib_cs.Image img, bool opaque)>> _decoding = new();
+    int _nextDecode;
+    /// <summary>Decoded pictures waiting for their upload at most: each holds its whole picture in memory.</summary>
+    const int DecodeAhead = 3;
 
-    uint TextureOf(Sprite? s)
+    /// <summary>
+    /// The pictures this frame shows for the first time are decoded on worker threads a few ahead of
+    /// their upload, which is left to this thread; each decoded copy goes once uploaded.
+    /// </summary>
+    void DecodeNew()
     {
+        _new.Clear();
+        _nextDecode = 0;
+        for (int i = 0; i < _count; i++) Queue(_cmds[i].Sprite);
+        if (_new.Count < 2) { _new.Clear(); return; }
+        for (int i = 0; i < DecodeAhead; i++) DecodeNext();
+    }
+
+    void Queue(Sprite? s)
+    {
+        if (s?.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _new.Contains(s)) return;
+        _new.Add(s);
+    }
+
+    /// <summary>Decodes and uploads pictures before a frame shows them (the next scene's, while the relay waits).</summary>
+    public void Prepare(IReadOnlyList<Sprite> pictures)
+    {
+        _new.Clear();
+        _nextDecode = 0;
+        foreach (var s in pictures) Queue(s);
+        for (int i = 0; i < DecodeAhead; i++) DecodeNext();
+        for (int i = 0; i < _new.Count; i++) TextureOf(_new[i], out _);
+        _new.Clear();
+    }
+
+    void DecodeNext()
+    {
+        if (_nextDecode >= _new.Count) return;
+        var s = _new[_nextDecode++];
+        var path = s.FilePath!;
+        _decoding[s] = Task.Run(() => Decode(path));
+    }
+
+    static (Raylib_cs.Image img, bool opaque) Decode(string path)
+    {
+        var img = Raylib.LoadImage(path);
+        return (img, img.Data != null && IsOpaque(img));
+    }
+
+    uint TextureOf(Sprite? s, out bool opaque)
+    {
+        opaque = true;
         if (s == null || _failed.Contains(s)) return Rlgl.GetTextureIdDefault();
         if (_textures.TryGetValue(s, out var t))
         {
+            opaque = t.opaque;
             if (s.Pixels != null && t.version != s.Version)
             {
                 // Only the rows that changed (a few new glyphs) go up, not the whole page.
@@ -287,11 +644,13 @@ internal sealed unsafe class RaylibGraphics : IGraphics
                     fixed (byte* p = &s.Pixels[from * s.Width * 4])
                         Raylib.UpdateTextureRec(t.tex, new Rectangle(0, from, s.Width, to - from), p);
                 s.DirtyFrom = s.DirtyTo = 0;
-                _textures[s] = (t.tex, s.Version);
+                _textures[s] = (t.tex, s.Version, false);
             }
             return t.tex.Id;
         }
         Texture2D tex;
+        // Pictures made in code change; only a picture read from a file is trusted to stay opaque.
+        opaque = false;
         if (s.Pixels != null)
         {
             fixed (byte* p = s.Pixels)
@@ -304,7 +663,17 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         }
         else if (s.FilePath != null)
         {
-            tex = Raylib.LoadTexture(s.FilePath);
+            (Raylib_cs.Image img, bool opaque) d;
+            if (_decoding.Remove(s, out var decoding))
+            {
+                d = decoding.Result;
+                DecodeNext();
+            }
+            else d = Decode(s.FilePath);
+            var img = d.img;
+            opaque = d.opaque;
+            tex = img.Data != null ? Raylib.LoadTextureFromImage(img) : default;
+            Raylib.UnloadImage(img);
             if (tex.Id != 0)
             {
                 // Sprites are drawn well below their pixel size on small windows.
@@ -316,11 +685,29 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         if (tex.Id == 0)
         {
             _failed.Add(s);
+            opaque = true;
             Log.Info($"sprite {s.Name} could not be loaded as a texture; drawn plain");
             return Rlgl.GetTextureIdDefault();
         }
-        _textures[s] = (tex, s.Version);
+        _textures[s] = (tex, s.Version, opaque);
         return tex.Id;
+    }
+
+    /// <summary>Every pixel fully opaque (a picture without an alpha channel is).</summary>
+    static bool IsOpaque(Raylib_cs.Image img)
+    {
+        if (img.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5) return true;
+        if (img.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var ga = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 2);
+            for (int i = 1; i < ga.Length; i += 2) if (ga[i] != 255) return false;
+            return true;
+        }
+        if (img.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+        var px = new ReadOnlySpan<uint>(img.Data, img.Width * img.Height);
+        // Little-endian RGBA: alpha is the top byte.
+        foreach (uint p in px) if (p < 0xFF000000u) return false;
+        return true;
     }
 
     public void DrawQuad(Sprite? sprite, ReadOnlySpan<Vector2> q, Vector4 uv, Color color)
@@ -333,7 +720,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         cmd.Version = sprite?.Version ?? 0;
         cmd.A = Px(q[0]); cmd.B = Px(q[1]); cmd.C = Px(q[2]); cmd.D = Px(q[3]);
         cmd.Uv = uv;
-        cmd.Color = c;
+        cmd.Rgba = Pack(c);
     }
 
     Vector2 Px(Vector2 p) => new(_cx + (p.X - _camX) * _scale, _cy - (p.Y - _camY) * _scale);
@@ -345,10 +732,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         int y0 = (int)MathF.Floor(hi.Y), y1 = (int)MathF.Ceiling(lo.Y);
         if (_clips.Count > 0)
         {
-            var (px, py, pw, ph) = _clips.Peek();
-            x0 = Math.Max(x0, px); y0 = Math.Max(y0, py); x1 = Math.Min(x1, px + pw); y1 = Math.Min(y1, py + ph);
+            var p = _clips.Peek();
+            x0 = Math.Max(x0, p.X); y0 = Math.Max(y0, p.Y); x1 = Math.Min(x1, p.X + p.W); y1 = Math.Min(y1, p.Y + p.H);
         }
-        var r = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var r = new ScreenBox(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _clips.Push(r);
         ref var cmd = ref Add();
         cmd.Clip = true;
@@ -362,13 +749,14 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         ref var cmd = ref Add();
         cmd.Clip = true;
         cmd.Pop = true;
-        // The clip below comes back; none left: a width of -1 ends clipping.
-        cmd.Rect = _clips.Count > 0 ? _clips.Peek() : (0, 0, -1, 0);
+        // The clip below comes back; none left: no clip.
+        cmd.Rect = _clips.Count > 0 ? _clips.Peek() : ScreenBox.None;
     }
 
     public void UnloadAll()
     {
-        foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
+        DropFrame();
+        foreach (var (t, _, _) in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
     }
 }
@@ -459,11 +847,26 @@ internal sealed class RaylibInput : IInputDevice
     public bool KeyHeld(Key key) => _held.Contains(key);
 }
 
+/// <summary>
+/// Sound through the window library. A voice asked for is started at the end of the frame (after it is
+/// shown), so opening the device and reading a clip never hold up a frame; music (a looping clip) is
+/// streamed from its file instead of being decoded whole.
+/// </summary>
 internal sealed class RaylibAudio : IAudioDevice
 {
     bool _ok;
     readonly Dictionary<string, Sound> _sounds = new();
-    readonly Dictionary<int, (Sound s, bool loop, bool alias)> _voices = new();
+
+    sealed class Voice
+    {
+        public required AudioClip Clip;
+        public float Volume;
+        public bool Loop, Started;
+        public Sound Alias;
+        public Music Stream;
+    }
+
+    readonly Dictionary<int, Voice> _voices = new();
     int _next = 1;
     public bool Available => Ready();
 
@@ -490,48 +893,97 @@ internal sealed class RaylibAudio : IAudioDevice
         return _ok;
     }
 
+    /// <summary>The device is known: open, or found missing. Never waits.</summary>
+    bool Settled => _opening == null || _opening.IsCompleted;
+
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (!Ready() || clip.FilePath == null) return -1;
-        if (!_sounds.TryGetValue(clip.FilePath, out var baseSound))
-        {
-            baseSound = Raylib.LoadSound(clip.FilePath);
-            _sounds[clip.FilePath] = baseSound;
-        }
-        if (baseSound.FrameCount == 0) return -1;
-        // Each voice gets its own alias so one clip can overlap itself.
-        var s = Raylib.LoadSoundAlias(baseSound);
-        Raylib.SetSoundVolume(s, volume);
-        Raylib.PlaySound(s);
+        if (clip.FilePath == null || (Settled && !Ready())) return -1;
         int id = _next++;
-        _voices[id] = (s, loop, true);
+        _voices[id] = new Voice { Clip = clip, Volume = volume, Loop = loop };
         return id;
+    }
+
+    /// <summary>Opens and starts a voice asked for; false when its clip cannot be played.</summary>
+    bool Start(Voice v)
+    {
+        v.Started = true;
+        var path = v.Clip.FilePath!;
+        if (v.Loop)
+        {
+            v.Stream = Raylib.LoadMusicStream(path);
+            if (v.Stream.FrameCount == 0) return false;
+            v.Stream.Looping = true;
+            Raylib.SetMusicVolume(v.Stream, v.Volume);
+            Raylib.PlayMusicStream(v.Stream);
+            return true;
+        }
+        if (!_sounds.TryGetValue(path, out var baseSound))
+        {
+            baseSound = Raylib.LoadSound(path);
+            _sounds[path] = baseSound;
+        }
+        if (baseSound.FrameCount == 0) return false;
+        // Each voice gets its own alias so one clip can overlap itself.
+        v.Alias = Raylib.LoadSoundAlias(baseSound);
+        Raylib.SetSoundVolume(v.Alias, v.Volume);
+        Raylib.PlaySound(v.Alias);
+        return true;
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.s, volume);
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        v.Volume = volume;
+        if (!v.Started) return;
+        if (v.Loop) Raylib.SetMusicVolume(v.Stream, volume);
+        else Raylib.SetSoundVolume(v.Alias, volume);
     }
 
     public void Stop(int voice)
     {
-        if (!_voices.Remove(voice, out var v)) return;
-        Raylib.StopSound(v.s);
-        Raylib.UnloadSoundAlias(v.s);
+        if (!_voices.Remove(voice, out var v) || !v.Started) return;
+        Close(v);
     }
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && Raylib.IsSoundPlaying(v.s);
+    static void Close(Voice v)
+    {
+        if (v.Loop)
+        {
+            if (v.Stream.FrameCount == 0) return;
+            Raylib.StopMusicStream(v.Stream);
+            Raylib.UnloadMusicStream(v.Stream);
+        }
+        else if (v.Alias.FrameCount != 0)
+        {
+            Raylib.StopSound(v.Alias);
+            Raylib.UnloadSoundAlias(v.Alias);
+        }
+    }
+
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v)
+        && (!v.Started || (v.Loop ? Raylib.IsMusicStreamPlaying(v.Stream) : Raylib.IsSoundPlaying(v.Alias)));
 
     readonly List<int> _ended = new();
 
+    /// <summary>Called after each frame is shown: starts the voices asked for, feeds the music, ends finished sounds.</summary>
     public void Update()
     {
-        if (!Ready()) return;
+        if (_voices.Count == 0 || !Settled) return;
+        if (!Ready())
+        {
+            _voices.Clear();
+            return;
+        }
         foreach (var (id, v) in _voices)
         {
-            if (Raylib.IsSoundPlaying(v.s)) continue;
-            if (v.loop) Raylib.PlaySound(v.s);
-            else _ended.Add(id);
+            if (!v.Started)
+            {
+                if (!Start(v)) _ended.Add(id);
+                continue;
+            }
+            if (v.Loop) Raylib.UpdateMusicStream(v.Stream);
+            else if (!Raylib.IsSoundPlaying(v.Alias)) _ended.Add(id);
         }
         foreach (var id in _ended) Stop(id);
         _ended.Clear();

@@ -152,6 +152,38 @@ public static class SceneManager
         foreach (var root in scene.Roots.ToArray()) Lifecycle.ActivateTree(root);
     }
 
+    /// <summary>
+    /// Builds a scene once where no one sees it and hands the pictures it would show to the back end,
+    /// so that its real load finds the building code compiled and those pictures uploaded. Nothing of
+    /// the built scene is kept, started or drawn; a builder's fault shows when the scene really loads.
+    /// </summary>
+    public static void Prepare(string name)
+    {
+        if (Application.Headless || Building != null || !Builders.TryGetValue(name, out var builder)) return;
+        var graphics = Engine.Backend?.Graphics;
+        if (graphics == null) return;
+        var scene = new Scene(name);
+        Building = scene;
+        Lifecycle.Suspended++;
+        bool built = false;
+        try { builder(scene); built = true; }
+        catch (Exception e) { Log.Info($"scene {name} not prepared: {e.Message}"); }
+        finally
+        {
+            Lifecycle.Suspended--;
+            Building = null;
+        }
+        if (!built) return;
+        var pictures = new List<Sprite>();
+        foreach (var go in scene.AllObjects())
+        {
+            if (!go.activeInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is Graphic { enabled: true } g && g.Picture is { } sprite && !pictures.Contains(sprite)) pictures.Add(sprite);
+        }
+        graphics.Prepare(pictures);
+    }
+
     internal static void Unload()
     {
         var old = Current;

@@ -32,6 +32,7 @@ public enum FillMethod { Horizontal, Vertical }
 public sealed class Image : Graphic
 {
     public Sprite? sprite;
+    internal override Sprite? Picture => sprite;
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>0 fills from the left (or bottom), 1 from the right (or top).</summary>
@@ -106,6 +107,7 @@ public sealed class Image : Graphic
 public sealed class SpriteRenderer : Graphic
 {
     public Sprite? sprite;
+    internal override Sprite? Picture => sprite;
     public bool flipX;
 
     public SpriteRenderer() { raycastTarget = false; }
@@ -140,6 +142,7 @@ public sealed class Material
 public sealed class MeshRenderer : Graphic
 {
     public Sprite? sprite;
+    internal override Sprite? Picture => sprite;
     public Material material = new();
 
     public MeshRenderer() { raycastTarget = false; }

@@ -5,7 +5,7 @@ namespace WordTrail;
 
 /// <summary>
 /// Developer option for looking at a quiz without the map: <c>--quiz chapter=9,stage=42,day=1,lang=CN</c>
-/// sets the quiz context (chapter, stage, page, mode, day, book, note, lang); <c>pick=right|wrong|pause</c>
+/// sets the quiz context (chapter, stage, page, mode, day, book, note, back, lang); <c>pick=right|wrong|pause</c>
 /// then acts on the first question <c>after</c> seconds (default 0.5) once it is open.
 /// </summary>
 public static class DevQuiz
@@ -29,11 +29,13 @@ public static class DevQuiz
                 case "day" when isInt: GameData.IfDayMission = n != 0; break;
                 case "book" when isInt: Main_CustomWord.CurBookNum = n; break;
                 case "note" when isInt: Main_UserWord.BookNumber = n; break;
+                // The map opens on the chapter's stage view, as on the way back from a quiz.
+                case "back" when isInt: GameData.ifBackFromMapGame = n != 0; break;
                 case "lang" when value is "TW" or "CN": GameData.UserLanguage = value; break;
                 case "pick" when value is "right" or "wrong" or "pause": pick = value; break;
                 case "after" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s): after = s; break;
                 default:
-                    Console.Error.WriteLine($"wordtrail: --quiz: cannot read '{part}' (keys: chapter, stage, page, mode, day, book, note, lang=TW|CN, pick=right|wrong|pause, after=S)");
+                    Console.Error.WriteLine($"wordtrail: --quiz: cannot read '{part}' (keys: chapter, stage, page, mode, day, book, note, back, lang=TW|CN, pick=right|wrong|pause, after=S)");
                     return false;
             }
         }
