@@ -126,6 +126,11 @@ function worker() {
     cloud: async () => {
       const adapter = server.config.databaseController.adapter;
       for (const [className, fields] of UNIQUE) await adapter.ensureUniqueness(className, {}, fields);
+      // Every request of a session that no worker has in its cache yet finds the session by its token.
+      await adapter._client.none(`DO $$ BEGIN
+        IF to_regclass('"_Session"') IS NOT NULL THEN
+          CREATE INDEX IF NOT EXISTS "_Session_sessionToken" ON "_Session" ("sessionToken");
+        END IF; END $$`);
       require(path.join(__dirname, 'cloud', 'main.js'));
     },
     middleware: require('./guard'),

@@ -5,13 +5,15 @@
 #   server/run.sh down   stops all three by their pids (the server with every worker)
 #   server/run.sh serve PORT   one more server in the foreground on PORT, on the same database and Redis (tests)
 # WORDTRAIL_SERVER_DIR (default server/.run), WORDTRAIL_PG_PORT (55432), WORDTRAIL_SERVER_PORT (1337),
-# WORDTRAIL_REDIS_PORT (16379), WORDTRAIL_SERVER_WORKERS (the most workers, one a core up to it; 4).
+# WORDTRAIL_REDIS_PORT (the database's port less 39053: 16379), WORDTRAIL_SERVER_WORKERS (the most workers, one a core up to it; 4).
 set -eu
 here="$(cd "$(dirname "$0")" && pwd)"
 dir="${WORDTRAIL_SERVER_DIR:-$here/.run}"
 pg_port="${WORDTRAIL_PG_PORT:-55432}"
 port="${WORDTRAIL_SERVER_PORT:-1337}"
-redis_port="${WORDTRAIL_REDIS_PORT:-16379}"
+# Beside another database port, another Redis port: two clones' servers do not meet unless told to.
+redis_port="${WORDTRAIL_REDIS_PORT:-$((pg_port - 39053))}"
+[ "$redis_port" -ge 1024 ] 2>/dev/null && [ "$redis_port" -le 65535 ] || redis_port=16379
 app_id="wordtrail"
 
 say() { echo "server/run.sh: $*" >&2; }

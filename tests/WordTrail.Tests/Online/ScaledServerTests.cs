@@ -147,3 +147,67 @@ public sealed class ScaledServerTests : GameTest, IClassFixture<TwoWorkerServer>
         Assert.Contains(before[1], after);
     }
 }
+
+/// <summary>
+/// A database that holds the ranking's table locked: the server waits for it rather than answering with an
+/// error, so the player's calls end by the client's own time limit, which the scenes answer with their
+/// existing messages.
+/// </summary>
+public sealed class SlowDatabaseTests : GameTest
+{
+    public SlowDatabaseTests()
+    {
+        LocalServer.SkipUnlessUp();
+        WordTrail.Platform.Online.RunInline = false;
+    }
+
+    public override void Dispose()
+    {
+        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(10);
+        base.Dispose();
+    }
+
+    [SkippableFact]
+    public void A_locked_table_ends_the_calls_by_the_clients_timeout_and_they_work_again_after_it()
+    {
+        string dir = Environment.GetEnvironmentVariable("WORDTRAIL_SERVER_DIR") is { Length: > 0 } d ? d
+            : Path.Combine(LocalServer.RepoRoot ?? "", "server", ".run");
+        string keys = Path.Combine(dir, "keys.json");
+        string psql = new[] { "/usr/bin/psql" }.Concat(Directory.Exists("/usr/lib/postgresql") ? Directory.GetFiles("/usr/lib/postgresql", "psql", SearchOption.AllDirectories) : [])
+            .FirstOrDefault(File.Exists) ?? "";
+        Skip.IfNot(File.Exists(keys) && psql != "", "no keys file or psql to lock the table with");
+        using var client = LocalServer.Client(() => DeviceIdentity.Of(DataDir));
+        var mine = client.Create("NewRank");
+        mine.Set("Name", "慢"); mine.Set("Face", 0); mine.Set("Star", 0); mine.Set("Limit4", 1); mine.Set("CNum", "10");
+        BackendContract.Done(client.Save(mine));
+
+        var start = new ProcessStartInfo(psql, new[]
+        {
+            "-h", "127.0.0.1", "-p", Environment.GetEnvironmentVariable("WORDTRAIL_PG_PORT") is { Length: > 0 } p ? p : "55432",
+            "-U", "wordtrail", "-d", "wordtrail", "-v", "ON_ERROR_STOP=1", "-tA",
+            "-c", "BEGIN", "-c", "LOCK TABLE \"NewRank\" IN ACCESS EXCLUSIVE MODE", "-c", "SELECT 'locked'",
+            "-c", "SELECT pg_sleep(4)", "-c", "COMMIT",
+        }) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["PGPASSWORD"] = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(keys))!["dbPassword"]!.GetValue<string>();
+        using var locker = Process.Start(start)!;
+        string? line;
+        while ((line = locker.StandardOutput.ReadLine()) != null && line != "locked") { }
+        Assert.Equal("locked", line);
+
+        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(1.5);
+        var update = client.Reference("NewRank", mine.ObjectId!);
+        update.Set("Limit4", 2);
+        Assert.Equal(BackendFailure.Timeout, BackendContract.Failed(client.Save(update)));
+        var (top, count) = client.FindAndCount(new BackendQuery("NewRank").OrderByDescending("Limit4").Limit(100),
+            new BackendQuery("NewRank").WhereGreaterThan("Limit4", 2));
+        Assert.Equal(BackendFailure.Timeout, BackendContract.Failed(top));
+        Assert.Equal(BackendFailure.Timeout, BackendContract.Failed(count));
+        Assert.True(locker.WaitForExit(15_000));
+
+        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(10);
+        update = client.Reference("NewRank", mine.ObjectId!);
+        update.Set("Limit4", 3);
+        BackendContract.Done(client.Save(update));
+        Assert.Equal(3, BackendContract.Done(client.Get("NewRank", mine.ObjectId!)).GetInt("Limit4"));
+    }
+}

@@ -70,6 +70,17 @@ public sealed class ServerLoadBench : IDisposable
             times.GetOrAdd(action, _ => new()).Add(BenchTools.Ms(Stopwatch.GetTimestamp() - start));
         void Failed(string action, BackendFailure f) => errors.AddOrUpdate($"{action} {f}", 1, (_, n) => n + 1);
 
+        // One device first, untimed: the client's code is compiled once, not by the first two hundred calls.
+        string warm = Path.Combine(_root, "warm");
+        Directory.CreateDirectory(warm);
+        using (var first = LocalServer.Client(() => DeviceIdentity.Of(warm)))
+        {
+            first.Call("version").Ended.Wait(10_000);
+            var (t0, c0) = first.FindAndCount(new BackendQuery("NewRank").OrderByDescending("Limit4").Limit(100),
+                new BackendQuery("NewRank").WhereGreaterThan("Limit4", 0));
+            Task.WhenAll(t0.Ended, c0.Ended).Wait(10_000);
+        }
+
         var clock = Stopwatch.StartNew();
         long restartAt = 0, restartedAt = 0;
         var end = TimeSpan.FromSeconds(seconds);
