@@ -126,6 +126,11 @@ function worker() {
     cloud: async () => {
       const adapter = server.config.databaseController.adapter;
       for (const [className, fields] of UNIQUE) await adapter.ensureUniqueness(className, {}, fields);
+      // The own-rank count reads each record's read permission with its score: from the index alone, not
+      // the table (at 100,000 records the table scan takes several times as long).
+      for (const field of ['Limit4', 'Star']) {
+        await adapter._client.none(`CREATE INDEX IF NOT EXISTS "NewRank_${field}_rperm" ON "NewRank" ("${field}" DESC) INCLUDE ("_rperm")`);
+      }
       // Every request of a session that no worker has in its cache yet finds the session by its token.
       await adapter._client.none(`DO $$ BEGIN
         IF to_regclass('"_Session"') IS NOT NULL THEN
