@@ -49,7 +49,7 @@ function primary() {
   };
 
   const fork = () => {
-    const w = cluster.fork({ WORDTRAIL_SERVER_POOL: String(pool) });
+    const w = cluster.fork({ WORDTRAIL_SERVER_POOL: String(pool), WORDTRAIL_SERVER_FIRST: schemaReady ? '0' : '1' });
     startedAt.set(w.id, Date.now());
   };
 
@@ -125,7 +125,14 @@ function worker() {
     databaseURI: `postgres://wordtrail:${encodeURIComponent(keys.dbPassword)}@127.0.0.1:${dbPort}/wordtrail?max=${pool}`,
     cloud: async () => {
       const adapter = server.config.databaseController.adapter;
-      for (const [className, fields] of UNIQUE) await adapter.ensureUniqueness(className, {}, fields);
+      for (const [className, fields] of UNIQUE) {
+        try {
+          await adapter.ensureUniqueness(className, {}, fields);
+        } catch (e) {
+          // Rows that break it already (made by hand): the rules' own checks still hold one request at a time.
+          console.error(`index.js: no unique index on ${className}(${fields.join(', ')}): ${e && e.message}`);
+        }
+      }
       // The own-rank count reads each record's read permission with its score: from the index alone, not
       // the table (at 100,000 records the table scan takes several times as long).
       for (const field of ['Limit4', 'Star']) {
@@ -145,7 +152,12 @@ function worker() {
     logsFolder: env('WORDTRAIL_SERVER_LOGS'),
   };
   const server = new ParseServer(options);
-  server.startApp(options).catch((e) => {
+  // Older records are carried over once, by the first worker, not by every worker at once.
+  const carryOver = () => process.env.WORDTRAIL_SERVER_FIRST !== '1' ? undefined
+    : require(path.join(__dirname, 'cloud', 'main.js')).migrate().catch((e) => {
+      console.error('index.js: older records not carried over now:', e && e.message);
+    });
+  server.startApp(options).then(carryOver).catch((e) => {
     console.error('index.js: server did not start:', e && e.message);
     process.exit(1);
   });

@@ -315,3 +315,35 @@ Parse.Cloud.define('transferRelease', async (request) => {
   await obj.save(null, master);
   return { status: 'done' };
 });
+
+// Records written before these rules, carried over once at start (several processes may do it at once: the
+// unique indexes keep the result one). A ranking record learns its owners from its ACL; a transfer record
+// that an older server counted by "DTimes" with one "Redeemer" gets its uses as rows.
+module.exports.migrate = async () => {
+  await new Parse.Query('NewRank').doesNotExist('Owners').each(async (rank) => {
+    const writers = writersOf(rank.getACL());
+    rank.set('Owners', writers);
+    try {
+      if (writers.length === 1) rank.set('Owner', writers[0]);
+      await rank.save(null, master);
+    } catch (e) {
+      // The player writes another record already (the old rules let it make several): this one keeps its
+      // writers but has no owner of its own.
+      rank.unset('Owner');
+      try { await rank.save(null, master); } catch (e2) { /* a record the rules refuse stays as it was */ }
+    }
+  }, master);
+  await new Parse.Query('CloudData').greaterThan('DTimes', 0).each(async (obj) => {
+    const hash = obj.get('CodeHash');
+    if (!hash) return;
+    const have = await new Parse.Query('TransferUse').equalTo('Key', hash).count(master);
+    const redeemer = obj.get('Redeemer') || '';
+    for (let slot = have + 1; slot <= Math.min(USES, obj.get('DTimes')); slot++) {
+      const use = new Parse.Object('TransferUse');
+      use.setACL(new Parse.ACL());
+      const first = slot === 1 && redeemer !== '';
+      use.set({ Key: hash, Slot: slot, Device: first ? redeemer : '', Kind: first ? 'download' : 'release' });
+      try { await use.save(null, master); } catch (e) { if (e.code !== Parse.Error.DUPLICATE_VALUE) throw e; }
+    }
+  }, master);
+};

@@ -38,8 +38,13 @@ public static class DataFolder
         OwnerOnly(folder);
         try
         {
-            foreach (var entry in Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories))
-                OwnerOnly(entry);
+            // By hand, so a link is never followed out of the folder.
+            foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+            {
+                if (entry.LinkTarget != null) continue;
+                if (entry is DirectoryInfo) Tighten(entry.FullName);
+                else OwnerOnly(entry.FullName);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

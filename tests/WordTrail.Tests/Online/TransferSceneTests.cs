@@ -113,13 +113,32 @@ public abstract class TransferScenes : GameTest
         Ranking();
         string rank = Prefs.GetString(PrefKeys.ParseRankID2020);
         Assert.True(BackendRecord.IsId(rank));
+        var writer = WordTrail.Platform.Online.Backend;
+        try { PlayOn(rank, star); }
+        finally
+        {
+            // Taken down again whatever happened, so the server's ranking keeps no test record at the top.
+            var down = writer.Reference("NewRank", rank);
+            down.Set("Star", 0);
+            writer.Save(down).Ended.Wait(TimeSpan.FromSeconds(10));
+        }
+    }
+
+    /// <summary>The profile's transfer, tapped through to the title; the key it stored.</summary>
+    string Upload()
+    {
         R.Load("Scene_UserProfile");
         R.Advance(0.4);
         R.Tap("BtnCloud");
         R.Tap("BtnCloudISure");
         R.Tap("BtnCloudYES");
         Until(() => SceneManager.Current!.Name == "Scene_Title", "the upload");
-        string key = Prefs.GetString(PrefKeys.CloudID);
+        return Prefs.GetString(PrefKeys.CloudID);
+    }
+
+    void PlayOn(string rank, long star)
+    {
+        string key = Upload();
         Assert.Equal(key, TransferRules.NormalCode(key));
         R.Advance(2.1);
         Assert.True(R.Find("DataLockView").activeSelf);
@@ -197,11 +216,6 @@ public abstract class TransferScenes : GameTest
         Assert.Equal(rank, Assert.Single(records).ObjectId);
         Assert.Equal("阿明", records[0].GetString("Name"));
         Assert.Equal(7, records[0].GetInt("Face"));
-
-        // Taken down again, so the server's ranking keeps no test record at the top.
-        var down = WordTrail.Platform.Online.Backend.Reference("NewRank", rank);
-        down.Set("Star", 0);
-        BackendContract.Done(WordTrail.Platform.Online.Backend.Save(down));
     }
 
     [SkippableFact]
@@ -209,13 +223,7 @@ public abstract class TransferScenes : GameTest
     {
         Become("A");
         Prefs.SetString(PrefKeys.RoleName, "阿華");
-        R.Load("Scene_UserProfile");
-        R.Advance(0.4);
-        R.Tap("BtnCloud");
-        R.Tap("BtnCloudISure");
-        R.Tap("BtnCloudYES");
-        Until(() => SceneManager.Current!.Name == "Scene_Title", "the upload");
-        string key = Prefs.GetString(PrefKeys.CloudID);
+        string key = Upload();
         // A copied folder is the same device.
         string copy = Folder("A-copy");
         Directory.CreateDirectory(copy);

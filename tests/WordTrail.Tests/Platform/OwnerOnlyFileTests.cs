@@ -11,7 +11,7 @@ public sealed class OwnerOnlyFileTests : GameTest
     static readonly UnixFileMode Open644 = (UnixFileMode)Convert.ToInt32("644", 8);
     static readonly UnixFileMode Open755 = (UnixFileMode)Convert.ToInt32("755", 8);
 
-    static UnixFileMode Mode(string path) => File.GetUnixFileMode(path);
+    static UnixFileMode Mode(string path) => OperatingSystem.IsWindows() ? default : File.GetUnixFileMode(path);
 
     [SkippableFact]
     public void Every_file_the_game_writes_is_owner_only_the_journal_and_the_copies_kept_aside_too()
@@ -79,8 +79,18 @@ public sealed class OwnerOnlyFileTests : GameTest
         }
         File.SetUnixFileMode(folder, Open755);
         File.SetUnixFileMode(Path.Combine(folder, "voices"), Open755);
+        // A link the player put there leads out of the folder: what it points to is not the game's.
+        string outside = Path.Combine(TempRoot, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "theirs.txt"), "x");
+        File.SetUnixFileMode(Path.Combine(outside, "theirs.txt"), Open644);
+        File.SetUnixFileMode(outside, Open755);
+        Directory.CreateSymbolicLink(Path.Combine(folder, "linked"), outside);
 
         DataFolder.Use(folder);
+        Assert.Equal(Open755, Mode(outside));
+        Assert.Equal(Open644, Mode(Path.Combine(outside, "theirs.txt")));
+        File.Delete(Path.Combine(folder, "linked"));
         Assert.Equal(DataFolder.FolderMode, Mode(folder));
         Assert.Equal(DataFolder.FolderMode, Mode(Path.Combine(folder, "voices")));
         foreach (var f in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
