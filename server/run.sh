@@ -175,7 +175,7 @@ stop_group() {
   alive "$pid" || return 0
   kill -TERM -- "-$pid" 2>/dev/null || kill "$pid" 2>/dev/null || true
   for i in $(seq 1 40); do alive "$pid" || break; sleep 0.25; done
-  kill -KILL -- "-$pid" 2>/dev/null || true
+  kill -KILL -- "-$pid" 2>/dev/null || true; alive "$pid" && kill -KILL "$pid" 2>/dev/null || true
 }
 
 start_parse() {
@@ -233,6 +233,12 @@ down() {
   local pidfile="$dir/server.pid" pid i
   stop_group "$(cat "$pidfile" 2>/dev/null || true)"
   rm -f "$pidfile" "$pidfile.ready" "$pidfile.workers"
+  # Servers of `serve` that their test left behind.
+  for f in "$dir"/serve-*.pid; do
+    [ -f "$f" ] || continue
+    stop_group "$(cat "$f" 2>/dev/null || true)"
+    rm -f "$f" "$f.ready" "$f.workers"
+  done
   pid="$(cat "$dir/redis.pid" 2>/dev/null || true)"
   if alive "$pid"; then
     kill "$pid" 2>/dev/null || true
