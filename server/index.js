@@ -1,8 +1,10 @@
-// Starts the game's Parse Server on loopback. run.sh passes the database address, keys file, port and
-// folders; the keys never stand in config.json or on a command line.
+// Starts the game's Parse Server on loopback: one primary that keeps a worker per core (at most
+// WORDTRAIL_SERVER_WORKERS, default 4) on one port and replaces any that dies. run.sh passes the database
+// address, keys file, port and folders; the keys never stand in config.json or on a command line.
+const cluster = require('cluster');
 const fs = require('fs');
+const os = require('os');
 const path = require('path');
-const { ParseServer } = require('parse-server');
 
 const env = (name) => {
   const v = process.env[name];
@@ -10,43 +12,153 @@ const env = (name) => {
   return v;
 };
 
-const config = JSON.parse(fs.readFileSync(path.join(__dirname, 'config.json'), 'utf8'));
-const keys = JSON.parse(fs.readFileSync(env('WORDTRAIL_SERVER_KEYS'), 'utf8'));
-const port = Number(env('WORDTRAIL_SERVER_PORT'));
-const dbPort = Number(env('WORDTRAIL_PG_PORT'));
-fs.writeFileSync(env('WORDTRAIL_SERVER_PIDFILE'), String(process.pid));
+// Connections the workers share between them; each worker's pool is its part, so more workers do not
+// crowd the database's 100.
+const POOL_TOTAL = 48;
 
-// Rules that must hold across several server processes stand in the database: at most one ranking record
-// per creating player, each use of a transfer key one row per slot. Made after the classes, before the rules load.
-const UNIQUE = [['NewRank', ['Owner']], ['TransferUse', ['Key', 'Slot']]];
+function workerCount() {
+  const max = Number(process.env.WORDTRAIL_SERVER_WORKERS || 4);
+  if (!Number.isInteger(max) || max < 1 || max > 64) {
+    console.error('index.js: WORDTRAIL_SERVER_WORKERS must be a whole number 1 to 64');
+    process.exit(2);
+  }
+  return Math.min(max, os.availableParallelism());
+}
 
-const options = {
-  ...config,
-  masterKey: keys.masterKey,
-  clientKey: keys.clientKey,
-  databaseURI: `postgres://wordtrail:${encodeURIComponent(keys.dbPassword)}@127.0.0.1:${dbPort}/wordtrail`,
-  cloud: async () => {
-    const adapter = server.config.databaseController.adapter;
-    for (const [className, fields] of UNIQUE) {
-      try {
-        await adapter.ensureUniqueness(className, {}, fields);
-      } catch (e) {
-        // Rows that break it already (made by hand): the rules' own checks still hold one request at a time.
-        console.error(`index.js: no unique index on ${className}(${fields.join(', ')}): ${e && e.message}`);
-      }
+if (cluster.isPrimary) primary(); else worker();
+
+function primary() {
+  const pidfile = env('WORDTRAIL_SERVER_PIDFILE');
+  const wanted = workerCount();
+  const pool = Math.max(2, Math.floor(POOL_TOTAL / wanted));
+  fs.writeFileSync(pidfile, String(process.pid));
+  let stopping = false;
+  let schemaReady = false;
+  let readyWritten = false;
+  const listening = new Set();
+  const startedAt = new Map();
+
+  // The pids of the workers that answer, one a line (tests and run.sh read it).
+  const writeWorkers = () => {
+    const pids = [...listening].map((w) => w.process.pid).join('\n');
+    fs.writeFileSync(`${pidfile}.workers`, pids ? pids + '\n' : '');
+    if (!readyWritten && listening.size >= wanted) {
+      readyWritten = true;
+      fs.writeFileSync(`${pidfile}.ready`, String(wanted));
     }
-    require(path.join(__dirname, 'cloud', 'main.js'));
-  },
-  middleware: require('./guard'),
-  port,
-  host: '127.0.0.1',
-  serverURL: `http://127.0.0.1:${port}${config.mountPath}`,
-  logsFolder: env('WORDTRAIL_SERVER_LOGS'),
-};
-const server = new ParseServer(options);
-server.startApp(options).then(() => require(path.join(__dirname, 'cloud', 'main.js')).migrate().catch((e) => {
-  console.error('index.js: older records not carried over now:', e && e.message);
-})).catch((e) => {
-  console.error('index.js: server did not start:', e && e.message);
-  process.exit(1);
-});
+  };
+
+  const fork = () => {
+    const w = cluster.fork({ WORDTRAIL_SERVER_POOL: String(pool), WORDTRAIL_SERVER_FIRST: schemaReady ? '0' : '1' });
+    startedAt.set(w.id, Date.now());
+  };
+
+  // The first worker sets up the schema and indexes alone; the others start once it answers.
+  const topUp = () => {
+    if (stopping) return;
+    const live = Object.keys(cluster.workers).length;
+    if (!schemaReady) { if (live === 0) fork(); return; }
+    for (let i = live; i < wanted; i++) fork();
+  };
+
+  cluster.on('listening', (w) => {
+    schemaReady = true;
+    listening.add(w);
+    writeWorkers();
+    topUp();
+  });
+  cluster.on('exit', (w, code, signal) => {
+    listening.delete(w);
+    writeWorkers();
+    if (stopping) {
+      if (Object.keys(cluster.workers).length === 0) process.exit(0);
+      return;
+    }
+    console.error(`index.js: worker ${w.process.pid} ended (${signal || 'code ' + code}); starting another`);
+    // One that dies at once (a database not there yet) is not restarted in a busy loop.
+    const quick = Date.now() - (startedAt.get(w.id) || 0) < 2000;
+    startedAt.delete(w.id);
+    setTimeout(topUp, quick ? 1000 : 0);
+  });
+
+  const stop = () => {
+    if (stopping) return;
+    stopping = true;
+    const workers = Object.values(cluster.workers);
+    if (workers.length === 0) process.exit(0);
+    for (const w of workers) w.process.kill('SIGTERM');
+    setTimeout(() => {
+      for (const w of Object.values(cluster.workers)) w.process.kill('SIGKILL');
+      process.exit(0);
+    }, 5000).unref();
+  };
+  process.on('SIGTERM', stop);
+  process.on('SIGINT', stop);
+  topUp();
+}
+
+function worker() {
+  // A worker whose primary is gone ends too: nothing would replace it or stop it.
+  process.on('disconnect', () => process.exit(0));
+  const { ParseServer } = require('parse-server');
+  const config = JSON.parse(fs.readFileSync(path.join(__dirname, 'config.json'), 'utf8'));
+  const keys = JSON.parse(fs.readFileSync(env('WORDTRAIL_SERVER_KEYS'), 'utf8'));
+  const port = Number(env('WORDTRAIL_SERVER_PORT'));
+  const dbPort = Number(env('WORDTRAIL_PG_PORT'));
+  const redisPort = Number(env('WORDTRAIL_REDIS_PORT'));
+  const pool = Number(env('WORDTRAIL_SERVER_POOL'));
+
+  // Rules that must hold across several server processes stand in the database: at most one ranking record
+  // per creating player, each use of a transfer key one row per slot. Made after the classes, before the rules load.
+  const UNIQUE = [['NewRank', ['Owner']], ['TransferUse', ['Key', 'Slot']]];
+
+  // The limits count in Redis, shared by every worker. Each limit has its own Redis database: the limiter's
+  // store names every key alike, and two limits zoned by the same user would otherwise add up.
+  const redis = `redis://:${encodeURIComponent(keys.redisPassword)}@127.0.0.1:${redisPort}`;
+  const rateLimit = (config.rateLimit || []).map((limit, i) => ({ ...limit, redisUrl: `${redis}/${i}` }));
+
+  const options = {
+    ...config,
+    rateLimit,
+    masterKey: keys.masterKey,
+    clientKey: keys.clientKey,
+    databaseURI: `postgres://wordtrail:${encodeURIComponent(keys.dbPassword)}@127.0.0.1:${dbPort}/wordtrail?max=${pool}`,
+    cloud: async () => {
+      const adapter = server.config.databaseController.adapter;
+      for (const [className, fields] of UNIQUE) {
+        try {
+          await adapter.ensureUniqueness(className, {}, fields);
+        } catch (e) {
+          // Rows that break it already (made by hand): the rules' own checks still hold one request at a time.
+          console.error(`index.js: no unique index on ${className}(${fields.join(', ')}): ${e && e.message}`);
+        }
+      }
+      // The own-rank count reads each record's read permission with its score: from the index alone, not
+      // the table (at 100,000 records the table scan takes several times as long).
+      for (const field of ['Limit4', 'Star']) {
+        await adapter._client.none(`CREATE INDEX IF NOT EXISTS "NewRank_${field}_rperm" ON "NewRank" ("${field}" DESC) INCLUDE ("_rperm")`);
+      }
+      // Every request of a session that no worker has in its cache yet finds the session by its token.
+      await adapter._client.none(`DO $$ BEGIN
+        IF to_regclass('"_Session"') IS NOT NULL THEN
+          CREATE INDEX IF NOT EXISTS "_Session_sessionToken" ON "_Session" ("sessionToken");
+        END IF; END $$`);
+      require(path.join(__dirname, 'cloud', 'main.js'));
+    },
+    middleware: require('./guard'),
+    port,
+    host: '127.0.0.1',
+    serverURL: `http://127.0.0.1:${port}${config.mountPath}`,
+    logsFolder: env('WORDTRAIL_SERVER_LOGS'),
+  };
+  const server = new ParseServer(options);
+  // Older records are carried over once, by the first worker, not by every worker at once.
+  const carryOver = () => process.env.WORDTRAIL_SERVER_FIRST !== '1' ? undefined
+    : require(path.join(__dirname, 'cloud', 'main.js')).migrate().catch((e) => {
+      console.error('index.js: older records not carried over now:', e && e.message);
+    });
+  server.startApp(options).then(carryOver).catch((e) => {
+    console.error('index.js: server did not start:', e && e.message);
+    process.exit(1);
+  });
+}

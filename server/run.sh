@@ -1,13 +1,19 @@
 #!/usr/bin/env bash
-# The game's server on this machine: a private PostgreSQL cluster and Parse Server, both on 127.0.0.1.
-#   server/run.sh up     installs what is missing, starts both (twice is harmless), writes $WORDTRAIL_SERVER_DIR/env
-#   server/run.sh down   stops both by their pids
-# WORDTRAIL_SERVER_DIR (default server/.run), WORDTRAIL_PG_PORT (55432), WORDTRAIL_SERVER_PORT (1337).
+# The game's server on this machine: a private PostgreSQL cluster, a private Redis (the rate limits' counts,
+# shared by the workers) and Parse Server (a primary and its workers on one port), all on 127.0.0.1.
+#   server/run.sh up     installs what is missing, starts all three (twice is harmless), writes $WORDTRAIL_SERVER_DIR/env
+#   server/run.sh down   stops all three by their pids (the server with every worker)
+#   server/run.sh serve PORT   one more server in the foreground on PORT, on the same database and Redis (tests)
+# WORDTRAIL_SERVER_DIR (default server/.run), WORDTRAIL_PG_PORT (55432), WORDTRAIL_SERVER_PORT (1337),
+# WORDTRAIL_REDIS_PORT (the database's port less 39053: 16379), WORDTRAIL_SERVER_WORKERS (the most workers, one a core up to it; 4).
 set -eu
 here="$(cd "$(dirname "$0")" && pwd)"
 dir="${WORDTRAIL_SERVER_DIR:-$here/.run}"
 pg_port="${WORDTRAIL_PG_PORT:-55432}"
 port="${WORDTRAIL_SERVER_PORT:-1337}"
+# Beside another database port, another Redis port: two clones' servers do not meet unless told to.
+redis_port="${WORDTRAIL_REDIS_PORT:-$((pg_port - 39053))}"
+[ "$redis_port" -ge 1024 ] 2>/dev/null && [ "$redis_port" -le 65535 ] || redis_port=16379
 app_id="wordtrail"
 
 say() { echo "server/run.sh: $*" >&2; }
@@ -45,6 +51,17 @@ install_postgres() {
   pg_bin >/dev/null || fail "postgresql installed but initdb not found"
 }
 
+install_redis() {
+  command -v redis-server >/dev/null && command -v redis-cli >/dev/null && return 0
+  say "installing Debian's redis-server"
+  as_root env DEBIAN_FRONTEND=noninteractive apt-get update -qq >/dev/null \
+    && as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq redis-server >/dev/null \
+    || fail "redis-server is missing and cannot be installed here (needs root or sudo): apt-get install redis-server"
+  # Debian's package starts its own on 6379; ours is private.
+  as_root service redis-server stop >/dev/null 2>&1 || true
+  command -v redis-server >/dev/null || fail "redis-server installed but not found"
+}
+
 check_node() {
   command -v node >/dev/null || fail "node is missing: Node 20.19 or newer is needed (Debian 12's own is 18)"
   node -e 'const [a,b]=process.versions.node.split(".").map(Number); process.exit(a>20||(a==20&&b>=19)?0:1)' \
@@ -69,9 +86,14 @@ random_hex() { od -An -tx1 -N"$1" /dev/urandom | tr -d ' \n'; }
 
 make_keys() {
   local keys="$dir/keys.json"
-  [ -s "$keys" ] && return 0
-  (umask 077 && printf '{"masterKey":"%s","clientKey":"%s","dbPassword":"%s"}\n' \
-    "$(random_hex 24)" "$(random_hex 16)" "$(random_hex 16)" > "$keys.tmp" && mv "$keys.tmp" "$keys")
+  if [ ! -s "$keys" ]; then
+    (umask 077 && printf '{"masterKey":"%s","clientKey":"%s","dbPassword":"%s","redisPassword":"%s"}\n' \
+      "$(random_hex 24)" "$(random_hex 16)" "$(random_hex 16)" "$(random_hex 16)" > "$keys.tmp" && mv "$keys.tmp" "$keys")
+  elif [ -z "$(key_of redisPassword 2>/dev/null | grep -v undefined)" ]; then
+    # A keys file from before the limits counted in Redis: the other keys stay.
+    (umask 077 && node -e 'const f=process.argv[1],k=require(f);k.redisPassword=process.argv[2];process.stdout.write(JSON.stringify(k)+"\n")' \
+      "$keys" "$(random_hex 16)" > "$keys.tmp" && mv "$keys.tmp" "$keys")
+  fi
   chmod 600 "$keys"
 }
 
@@ -113,25 +135,77 @@ SQL
   fi
 }
 
+redis_up() { REDISCLI_AUTH="$(key_of redisPassword)" redis-cli -h 127.0.0.1 -p "$redis_port" ping 2>/dev/null | grep -q PONG; }
+
+start_redis() {
+  local conf="$dir/redis.conf" pidfile="$dir/redis.pid"
+  if alive "$(cat "$pidfile" 2>/dev/null)" && redis_up; then return 0; fi
+  mkdir -p "$dir/redis"
+  # The password stands in a file only its owner reads, never on a command line. The counts need not
+  # outlive the process: nothing is saved.
+  (umask 077 && cat > "$conf" <<CONF
+bind 127.0.0.1
+port $redis_port
+protected-mode yes
+requirepass $(key_of redisPassword)
+daemonize yes
+pidfile $pidfile
+logfile $dir/redis/redis.log
+dir $dir/redis
+save ""
+appendonly no
+databases 16
+CONF
+)
+  redis-server "$conf" >/dev/null || fail "redis-server did not start (see $dir/redis/redis.log)"
+  local i
+  for i in $(seq 1 40); do redis_up && return 0; sleep 0.25; done
+  fail "redis-server did not answer on port $redis_port (see $dir/redis/redis.log)"
+}
+
+# The server's environment; its keys are read from the keys file, never passed here.
+parse_env() {
+  export WORDTRAIL_SERVER_KEYS="$dir/keys.json" WORDTRAIL_PG_PORT="$pg_port" WORDTRAIL_REDIS_PORT="$redis_port" \
+    WORDTRAIL_SERVER_LOGS="$dir/logs" PARSE_SERVER_LOGS_FOLDER="$dir/logs"
+}
+
+# Ends a server's primary and with it every worker (they share its process group).
+stop_group() {
+  local pid="$1" i
+  alive "$pid" || return 0
+  kill -TERM -- "-$pid" 2>/dev/null || kill "$pid" 2>/dev/null || true
+  for i in $(seq 1 40); do alive "$pid" || break; sleep 0.25; done
+  kill -KILL -- "-$pid" 2>/dev/null || true; alive "$pid" && kill -KILL "$pid" 2>/dev/null || true
+}
+
 start_parse() {
   local pidfile="$dir/server.pid"
-  if alive "$(cat "$pidfile" 2>/dev/null)" && healthy; then return 0; fi
-  if alive "$(cat "$pidfile" 2>/dev/null)"; then kill "$(cat "$pidfile")" 2>/dev/null || true; sleep 1; fi
+  if alive "$(cat "$pidfile" 2>/dev/null)" && healthy && [ -f "$pidfile.ready" ]; then return 0; fi
+  stop_group "$(cat "$pidfile" 2>/dev/null || true)"
   mkdir -p "$dir/logs"
-  rm -f "$pidfile"
+  rm -f "$pidfile" "$pidfile.ready" "$pidfile.workers"
   # setsid: the server outlives this script and gets no signal meant for the caller's terminal.
   # Run from the run folder with its logs folder set: the logger starts before the options are read.
-  (cd "$dir" && WORDTRAIL_SERVER_KEYS="$dir/keys.json" WORDTRAIL_SERVER_PORT="$port" WORDTRAIL_PG_PORT="$pg_port" \
-    WORDTRAIL_SERVER_PIDFILE="$pidfile" WORDTRAIL_SERVER_LOGS="$dir/logs" PARSE_SERVER_LOGS_FOLDER="$dir/logs" \
+  (cd "$dir" && parse_env && WORDTRAIL_SERVER_PORT="$port" WORDTRAIL_SERVER_PIDFILE="$pidfile" \
     exec setsid node "$here/index.js" >"$dir/server.log" 2>&1 </dev/null) &
   local i
   for i in $(seq 1 120); do
-    if healthy; then return 0; fi
+    if [ -f "$pidfile.ready" ] && healthy; then return 0; fi
     if [ -f "$pidfile" ] && ! alive "$(cat "$pidfile")"; then break; fi
     sleep 0.5
   done
+  stop_group "$(cat "$pidfile" 2>/dev/null || true)"
   tail -n 5 "$dir/server.log" >&2 || true
   fail "parse-server did not answer on /parse/health (see $dir/server.log)"
+}
+
+serve() {
+  local at="${1:-}"
+  [[ "$at" =~ ^[0-9]{2,5}$ ]] || fail "usage: server/run.sh serve PORT"
+  [ -s "$dir/keys.json" ] && redis_up || fail "run server/run.sh up first"
+  mkdir -p "$dir/logs"
+  cd "$dir" && parse_env && WORDTRAIL_SERVER_PORT="$at" WORDTRAIL_SERVER_PIDFILE="$dir/serve-$at.pid" \
+    exec node "$here/index.js"
 }
 
 up() {
@@ -139,10 +213,12 @@ up() {
   chmod 755 "$dir"
   check_node
   install_postgres
+  install_redis
   install_node_modules
   make_keys
   mkdir -p "$dir/pg"
   start_postgres
+  start_redis
   start_parse
   (umask 077 && cat > "$dir/env" <<ENV
 WORDTRAIL_SERVER_URL=http://127.0.0.1:$port/parse
@@ -155,13 +231,20 @@ ENV
 
 down() {
   local pidfile="$dir/server.pid" pid i
-  pid="$(cat "$pidfile" 2>/dev/null || true)"
+  stop_group "$(cat "$pidfile" 2>/dev/null || true)"
+  rm -f "$pidfile" "$pidfile.ready" "$pidfile.workers"
+  # Servers of `serve` that their test left behind.
+  for f in "$dir"/serve-*.pid; do
+    [ -f "$f" ] || continue
+    stop_group "$(cat "$f" 2>/dev/null || true)"
+    rm -f "$f" "$f.ready" "$f.workers"
+  done
+  pid="$(cat "$dir/redis.pid" 2>/dev/null || true)"
   if alive "$pid"; then
     kill "$pid" 2>/dev/null || true
     for i in $(seq 1 20); do alive "$pid" || break; sleep 0.25; done
     alive "$pid" && kill -9 "$pid" 2>/dev/null || true
   fi
-  rm -f "$pidfile"
   local bin
   if [ -f "$dir/pg/postmaster.pid" ] && bin="$(pg_bin)"; then
     as_pg "$bin/pg_ctl" -D "$dir/pg" -m fast -w stop >/dev/null 2>&1 || {
@@ -175,5 +258,6 @@ down() {
 case "${1:-}" in
   up) up ;;
   down) down ;;
+  serve) serve "${2:-}" ;;
   *) echo "usage: server/run.sh up|down" >&2; exit 2 ;;
 esac
