@@ -138,12 +138,16 @@ function worker() {
       for (const field of ['Limit4', 'Star']) {
         await adapter._client.none(`CREATE INDEX IF NOT EXISTS "NewRank_${field}_rperm" ON "NewRank" ("${field}" DESC) INCLUDE ("_rperm")`);
       }
+      // The rules find a player's records by the Owners they hold (cloud/main.js, "@>").
+      for (const className of ['NewRank', 'CloudData']) {
+        await adapter._client.none(`CREATE INDEX IF NOT EXISTS "${className}_Owners" ON "${className}" USING gin ("Owners" jsonb_path_ops)`);
+      }
       // Every request of a session that no worker has in its cache yet finds the session by its token.
       await adapter._client.none(`DO $$ BEGIN
         IF to_regclass('"_Session"') IS NOT NULL THEN
           CREATE INDEX IF NOT EXISTS "_Session_sessionToken" ON "_Session" ("sessionToken");
         END IF; END $$`);
-      require(path.join(__dirname, 'cloud', 'main.js'));
+      require(path.join(__dirname, 'cloud', 'main.js')).useDatabase(adapter._client);
     },
     middleware: require('./guard'),
     port,
