@@ -101,6 +101,7 @@ function worker() {
   // A worker whose primary is gone ends too: nothing would replace it or stop it.
   process.on('disconnect', () => process.exit(0));
   const { ParseServer } = require('parse-server');
+  const ownCount = require('./owncount');
   const config = JSON.parse(fs.readFileSync(path.join(__dirname, 'config.json'), 'utf8'));
   const keys = JSON.parse(fs.readFileSync(env('WORDTRAIL_SERVER_KEYS'), 'utf8'));
   const port = Number(env('WORDTRAIL_SERVER_PORT'));
@@ -133,17 +134,19 @@ function worker() {
           console.error(`index.js: no unique index on ${className}(${fields.join(', ')}): ${e && e.message}`);
         }
       }
-      // The own-rank count reads each record's read permission with its score: from the index alone, not
-      // the table (at 100,000 records the table scan takes several times as long).
-      for (const field of ['Limit4', 'Star']) {
-        await adapter._client.none(`CREATE INDEX IF NOT EXISTS "NewRank_${field}_rperm" ON "NewRank" ("${field}" DESC) INCLUDE ("_rperm")`);
+      // The own-rank count from indexes, not a permission check per row (owncount.js).
+      for (const sql of ownCount.indexes()) await adapter._client.none(sql);
+      ownCount.install(adapter);
+      // The rules find a player's records by the Owners they hold (cloud/main.js, "@>").
+      for (const className of ['NewRank', 'CloudData']) {
+        await adapter._client.none(`CREATE INDEX IF NOT EXISTS "${className}_Owners" ON "${className}" USING gin ("Owners" jsonb_path_ops)`);
       }
       // Every request of a session that no worker has in its cache yet finds the session by its token.
       await adapter._client.none(`DO $$ BEGIN
         IF to_regclass('"_Session"') IS NOT NULL THEN
           CREATE INDEX IF NOT EXISTS "_Session_sessionToken" ON "_Session" ("sessionToken");
         END IF; END $$`);
-      require(path.join(__dirname, 'cloud', 'main.js'));
+      require(path.join(__dirname, 'cloud', 'main.js')).useDatabase(adapter._client);
     },
     middleware: require('./guard'),
     port,

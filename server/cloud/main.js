@@ -20,9 +20,24 @@ function writersOf(acl) {
   return Object.keys(acl.permissionsById).filter((k) => k !== '*' && !k.startsWith('role:') && acl.getWriteAccess(k));
 }
 
+// The database's client (index.js hands it over before any request).
+let db = null;
+module.exports.useDatabase = (client) => { db = client; };
+
+// The records of a class whose Owners hold the player, newest first. The query's own containsAll becomes a
+// function the database runs on every row; "@>" is what the GIN index on Owners serves.
+async function ownedRecords(className, userId, limit, except) {
+  const rows = await db.any(
+    'SELECT "objectId" FROM $1:name WHERE "Owners" @> $2::jsonb AND "objectId" IS DISTINCT FROM $3 ORDER BY "updatedAt" DESC LIMIT $4',
+    [className, JSON.stringify([userId]), except === undefined ? null : except, limit]);
+  if (rows.length === 0) return [];
+  return new Parse.Query(className).containedIn('objectId', rows.map((r) => r.objectId))
+    .descending('updatedAt').limit(limit).find(master);
+}
+
 // The ranking record the player may write: the one it made, or the one a transfer joined it to.
 async function rankOf(userId) {
-  return new Parse.Query('NewRank').containsAll('Owners', [userId]).descending('updatedAt').first(master);
+  return (await ownedRecords('NewRank', userId, 1))[0];
 }
 
 Parse.Cloud.beforeSave('NewRank', async (request) => {
@@ -178,12 +193,12 @@ function signedIn(request) {
 
 // The caller's record: the latest one it uploaded or redeemed.
 async function ownedBy(userId) {
-  return new Parse.Query('CloudData').containsAll('Owners', [userId]).descending('updatedAt').first(master);
+  return (await ownedRecords('CloudData', userId, 1))[0];
 }
 
 // A device owns only its latest record.
 async function dropOtherOwnerships(userId, keep) {
-  const others = await new Parse.Query('CloudData').containsAll('Owners', [userId]).notEqualTo('objectId', keep.id).limit(100).find(master);
+  const others = await ownedRecords('CloudData', userId, 100, keep.id);
   for (const o of others) {
     o.remove('Owners', userId);
     await o.save(null, master);
@@ -258,7 +273,7 @@ async function joinAfterUse(obj, userId) {
   await obj.save(null, master);
   await dropOtherOwnerships(userId, obj);
   const rankId = obj.get('RankID') || '';
-  const others = await new Parse.Query('NewRank').containsAll('Owners', [userId]).limit(100).find(master);
+  const others = await ownedRecords('NewRank', userId, 100);
   for (const other of others) {
     if (other.id === rankId) continue;
     const owners = (other.get('Owners') || []).filter((u) => u !== userId);

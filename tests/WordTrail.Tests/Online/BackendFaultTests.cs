@@ -200,12 +200,15 @@ public sealed class ServerRulesTests : GameTest
 {
     public ServerRulesTests() { LocalServer.SkipUnlessUp(); }
 
-    static string SignIn()
+    static string SignIn() => SignInAs().token;
+
+    static (string token, string userId) SignInAs()
     {
         var (status, body) = LocalServer.Raw(HttpMethod.Post, "users",
             "{\"authData\":{\"anonymous\":{\"id\":\"" + Guid.NewGuid() + "\"}}}");
         Assert.InRange(status, 200, 201);
-        return System.Text.Json.Nodes.JsonNode.Parse(body)!["sessionToken"]!.GetValue<string>();
+        var user = System.Text.Json.Nodes.JsonNode.Parse(body)!;
+        return (user["sessionToken"]!.GetValue<string>(), user["objectId"]!.GetValue<string>());
     }
 
     const string Record = "{\"Name\":\"raw\",\"Face\":1,\"Star\":1,\"Limit4\":1}";
@@ -261,6 +264,46 @@ public sealed class ServerRulesTests : GameTest
         }
         // Still up, still answering the game's own requests.
         Assert.Equal(200, LocalServer.Raw(HttpMethod.Get, "classes/NewRank?limit=1&order=-Star", null, token).status);
+    }
+
+    [SkippableTheory]
+    [InlineData("Star")]
+    [InlineData("Limit4")]
+    public void A_count_above_a_score_holds_the_records_the_player_may_read_and_only_those(string field)
+    {
+        string? master = LocalServer.MasterKey;
+        Skip.If(master == null, "no keys file to make records with");
+        var (tokenA, a) = SignInAs();
+        var (tokenB, _) = SignInAs();
+        // Above every score the other tests use; records made with the master key keep the ACL they are given.
+        long above = 2_100_000_000L + Random.Shared.Next(0, 1000) * 1000L;
+        var acls = new[] { "\"ACL\":{\"*\":{\"read\":true}},", "", $"\"ACL\":{{\"{a}\":{{\"read\":true}}}},", "\"ACL\":{}," };
+        var made = new List<string>();
+        try
+        {
+            foreach (var acl in acls)
+            {
+                var (status, body) = LocalServer.Raw(HttpMethod.Post, "classes/NewRank",
+                    $"{{{acl}\"Name\":\"acl\",\"Face\":0,\"Star\":{above + 1},\"Limit4\":{above + 1}}}", master: master);
+                Assert.Equal(201, status);
+                made.Add(System.Text.Json.Nodes.JsonNode.Parse(body)!["objectId"]!.GetValue<string>());
+            }
+            int Count(string token, long over)
+            {
+                string where = Uri.EscapeDataString($"{{\"{field}\":{{\"$gt\":{over}}}}}");
+                var (status, body) = LocalServer.Raw(HttpMethod.Get, $"classes/NewRank?where={where}&count=1&limit=0", null, token);
+                Assert.Equal(200, status);
+                return System.Text.Json.Nodes.JsonNode.Parse(body)!["count"]!.GetValue<int>();
+            }
+            // Public, without an ACL, readable by A alone, readable by nobody.
+            Assert.Equal(3, Count(tokenA, above));
+            Assert.Equal(2, Count(tokenB, above));
+            Assert.Equal(0, Count(tokenA, above + 1));
+        }
+        finally
+        {
+            foreach (var id in made) LocalServer.Raw(HttpMethod.Delete, "classes/NewRank/" + id, null, master: master);
+        }
     }
 
     [SkippableFact]

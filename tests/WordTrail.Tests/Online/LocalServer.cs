@@ -77,13 +77,25 @@ public static class LocalServer
         catch (Exception) { return false; }
     }
 
-    /// <summary>One raw request, as any client on the network could send it.</summary>
-    public static (int status, string body) Raw(HttpMethod method, string path, string? json, string? token = null)
+    /// <summary>The server's master key from the keys file run.sh made (null when there is none to read).</summary>
+    public static string? MasterKey
+    {
+        get
+        {
+            string? dir = Environment.GetEnvironmentVariable("WORDTRAIL_SERVER_DIR");
+            string file = Path.Combine(string.IsNullOrEmpty(dir) ? Path.Combine(RepoRoot ?? "", "server", ".run") : dir, "keys.json");
+            return File.Exists(file) ? System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))?["masterKey"]?.GetValue<string>() : null;
+        }
+    }
+
+    /// <summary>One raw request, as any client on the network could send it (or, given the master key, as the server's own tools).</summary>
+    public static (int status, string body) Raw(HttpMethod method, string path, string? json, string? token = null, string? master = null)
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         var req = new HttpRequestMessage(method, Url!.TrimEnd('/') + "/" + path);
         req.Headers.Add("X-Parse-Application-Id", AppId);
-        req.Headers.Add("X-Parse-Client-Key", ClientKey);
+        if (master != null) req.Headers.Add("X-Parse-Master-Key", master);
+        else req.Headers.Add("X-Parse-Client-Key", ClientKey);
         if (token != null) req.Headers.Add("X-Parse-Session-Token", token);
         if (json != null) req.Content = new StringContent(json, Encoding.UTF8, "application/json");
         var resp = http.Send(req);
