@@ -1,4 +1,4 @@
-// Rules of the game's records. The embedded backend of the game (platform/BackendRules.cs) applies the
+// Rules of the game's records. The embedded backend of the game (services/BackendRules.cs) applies the
 // same ones; change both together.
 const NAME_MAX = 26;
 const FACE_MAX = 35;
@@ -161,7 +161,7 @@ function stageListOk(v, chapter) {
   return true;
 }
 
-// The same checks as the game's import (platform/BackendRules.cs): null when the record is whole.
+// The same checks as the game's import (services/BackendRules.cs): null when the record is whole.
 function recordProblem(r) {
   if (!r || typeof r !== 'object' || Array.isArray(r)) return 'record is not an object';
   const name = r.Name;

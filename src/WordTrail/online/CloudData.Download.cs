@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using WordTrail.Platform;
+using WordTrail.Services;
 
 namespace WordTrail;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using WordTrail.Platform;
+using WordTrail.Services;
 
 namespace WordTrail;
 
@@ -84,7 +85,7 @@ public sealed partial class Main_ChallengeMenu : Behaviour
     {
         MyProcess = Process.wait;
         int best = Prefs.GetInt(PrefKeys.LimitLevel4, 0);
-        var count = WordTrail.Platform.Online.Backend.Count(new BackendQuery(Main_Rank.RankClass).WhereGreaterThan("Limit4", best));
+        var count = WordTrail.Services.Online.Backend.Count(new BackendQuery(Main_Rank.RankClass).WhereGreaterThan("Limit4", best));
         SetRankText(Dot);
         yield return new WaitSeconds(0.3f);
         SetRankText(Dot + Dot);

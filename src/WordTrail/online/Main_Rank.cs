@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using WordTrail.Platform;
+using WordTrail.Services;
 
 namespace WordTrail;
 
@@ -84,7 +85,7 @@ public sealed partial class Main_Rank : Behaviour
         {
             Prefs.SetInt(PrefKeys.HintNew1, 1);
         }
-        if (WordTrail.Platform.Online.Backend.Reachable)
+        if (WordTrail.Services.Online.Backend.Reachable)
         {
             if (Prefs.GetString(PrefKeys.ParseRankID2020, "") == "") StartSequence(nameof(NewSignUp));
             else StartSequence(nameof(UpdateData));
@@ -182,7 +183,7 @@ public sealed partial class Main_Rank : Behaviour
 
     IEnumerator NewSignUp()
     {
-        var backend = WordTrail.Platform.Online.Backend;
+        var backend = WordTrail.Services.Online.Backend;
         var record = Fill(backend.Create(ServerRankName));
         var save = backend.Save(record);
         while (!save.IsCompleted) yield return new WaitSeconds(0.1f);
@@ -214,7 +215,7 @@ public sealed partial class Main_Rank : Behaviour
 
     IEnumerator UpdateData()
     {
-        var backend = WordTrail.Platform.Online.Backend;
+        var backend = WordTrail.Services.Online.Backend;
         var save = backend.Save(Fill(backend.Reference(ServerRankName, Prefs.GetString(PrefKeys.ParseRankID2020, ""))));
         while (!save.IsCompleted) yield return new WaitSeconds(0.1f);
         if (save.IsFaulted && save.Failure == BackendFailure.NotFound)
@@ -235,7 +236,7 @@ public sealed partial class Main_Rank : Behaviour
     public void Get100RankData()
     {
         int own = NewPage == 4 ? Prefs.GetInt(PrefKeys.LimitLevel4, 0) : UserTotalStar;
-        (_top, _count) = WordTrail.Platform.Online.Backend.FindAndCount(
+        (_top, _count) = WordTrail.Services.Online.Backend.FindAndCount(
             new BackendQuery(ServerRankName).OrderByDescending(ScoreField).Limit(100),
             new BackendQuery(ServerRankName).WhereGreaterThan(ScoreField, own));
         if (NewPage == 4)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using WordTrail.Platform;
+using WordTrail.Services;
 
 namespace WordTrail;
 

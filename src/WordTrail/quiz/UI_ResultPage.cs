@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using WordTrail.Platform;
+using WordTrail.Services;
 
 namespace WordTrail;
 

@@ -1,4 +1,6 @@
-namespace WordTrail.Platform;
+using WordTrail.Platform;
+
+namespace WordTrail.Services;
 
 /// <summary>Why an ad step failed.</summary>
 public enum AdError { NotAvailable, NotInitialized, NotLoaded, ShowFailed, Internal }

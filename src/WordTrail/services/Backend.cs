@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using WordTrail.Platform;
 
-namespace WordTrail.Platform;
+namespace WordTrail.Services;
 
 /// <summary>Why a backend call failed. Scenes only look at faulted or not; the log and tests look at why.</summary>
 public enum BackendFailure

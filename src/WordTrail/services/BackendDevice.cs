@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
+using WordTrail.Platform;
 
-namespace WordTrail.Platform;
+namespace WordTrail.Services;
 
 /// <summary>
 /// The device: 128 random bits in the data folder's "device-id" file, made once. It owns this folder's

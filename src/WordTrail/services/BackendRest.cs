@@ -3,8 +3,9 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using WordTrail.Platform;
 
-namespace WordTrail.Platform;
+namespace WordTrail.Services;
 
 /// <summary>
 /// The client of the game's Parse Server (REST). https, or plain http to this machine only; the server's

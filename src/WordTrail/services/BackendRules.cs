@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using WordTrail.Platform;
 
-namespace WordTrail.Platform;
+namespace WordTrail.Services;
 
 /// <summary>
 /// The server's rules as the embedded backend applies them: the same classes, field types, hidden fields

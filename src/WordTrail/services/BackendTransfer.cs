@@ -2,8 +2,9 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using WordTrail.Platform;
 
-namespace WordTrail.Platform;
+namespace WordTrail.Services;
 
 /// <summary>
 /// The cloud transfer's rules, shared by the game (the key's form, the record's checks before an import)

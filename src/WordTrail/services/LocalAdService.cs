@@ -1,6 +1,7 @@
 using System.Numerics;
+using WordTrail.Platform;
 
-namespace WordTrail.Platform;
+namespace WordTrail.Services;
 
 /// <summary>
 /// The desktop's stand-in for a video network. "local": loads succeed and a show puts a modal overlay

@@ -1,4 +1,5 @@
 using WordTrail.Platform;
+using WordTrail.Services;
 
 namespace WordTrail;
 

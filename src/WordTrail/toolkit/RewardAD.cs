@@ -1,5 +1,6 @@
 using System.Numerics;
 using WordTrail.Platform;
+using WordTrail.Services;
 
 namespace WordTrail;
 

@@ -23,7 +23,7 @@ public abstract class BackendContract : GameTest
 
     public override void Dispose()
     {
-        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(10);
+        WordTrail.Services.Online.CallTimeout = TimeSpan.FromSeconds(10);
         foreach (var (owner, record) in _made)
         {
             if (record.ObjectId == null) continue;

@@ -22,8 +22,8 @@ public sealed class BackendFaultTests : GameTest
 
     public override void Dispose()
     {
-        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(10);
-        WordTrail.Platform.Online.Use(null);
+        WordTrail.Services.Online.CallTimeout = TimeSpan.FromSeconds(10);
+        WordTrail.Services.Online.Use(null);
         base.Dispose();
     }
 
@@ -39,7 +39,7 @@ public sealed class BackendFaultTests : GameTest
     [Fact]
     public void A_silent_server_ends_the_call_at_the_timeout()
     {
-        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(1);
+        WordTrail.Services.Online.CallTimeout = TimeSpan.FromSeconds(1);
         using var server = new CannedServer((string?)null);
         using var b = Client(server.Url);
         var task = b.Find(new BackendQuery("NewRank").OrderByDescending("Star"));
@@ -122,19 +122,19 @@ public sealed class BackendFaultTests : GameTest
     [Fact]
     public void The_settings_choose_the_backend_and_its_database()
     {
-        WordTrail.Platform.Online.Use(null);
-        var embedded = Assert.IsType<EmbeddedBackend>(WordTrail.Platform.Online.Backend);
+        WordTrail.Services.Online.Use(null);
+        var embedded = Assert.IsType<EmbeddedBackend>(WordTrail.Services.Online.Backend);
         Assert.Equal(Path.Combine(DataDir, "online.db"), embedded.DatabasePath);
         string shared = Path.Combine(TempRoot, "shared.db");
         Settings.Set("BackendDatabase", shared);
-        Assert.Equal(shared, Assert.IsType<EmbeddedBackend>(WordTrail.Platform.Online.Backend).DatabasePath);
+        Assert.Equal(shared, Assert.IsType<EmbeddedBackend>(WordTrail.Services.Online.Backend).DatabasePath);
         Settings.Set("Backend", "parse");
-        var rest = Assert.IsType<RestBackend>(WordTrail.Platform.Online.Backend);
+        var rest = Assert.IsType<RestBackend>(WordTrail.Services.Online.Backend);
         Assert.False(rest.Reachable);
         Settings.Set("ServerUrl", "http://127.0.0.1:9/parse");
         Settings.Set("ServerAppId", "wordtrail");
         Settings.Set("ServerClientKey", "k");
-        Assert.True(WordTrail.Platform.Online.Backend.Reachable);
+        Assert.True(WordTrail.Services.Online.Backend.Reachable);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class BackendFaultTests : GameTest
     [Fact]
     public void A_database_held_by_another_writer_times_out_instead_of_hanging()
     {
-        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(1);
+        WordTrail.Services.Online.CallTimeout = TimeSpan.FromSeconds(1);
         string db = Path.Combine(TempRoot, "locked.db");
         string folder = DeviceFolder();
         using var b = new EmbeddedBackend(db, () => DeviceIdentity.Of(folder));
@@ -335,7 +335,7 @@ public sealed class ServerSceneTests : GameTest
 
     public override void Dispose()
     {
-        WordTrail.Platform.Online.Use(null);
+        WordTrail.Services.Online.Use(null);
         base.Dispose();
     }
 
@@ -346,7 +346,7 @@ public sealed class ServerSceneTests : GameTest
         File.WriteAllText(DataPath("wordtrail.json"),
             $"{{\"Backend\":\"parse\",\"ServerUrl\":\"{LocalServer.Url}\",\"ServerAppId\":\"{LocalServer.AppId}\",\"ServerClientKey\":\"{LocalServer.ClientKey}\"}}");
         Settings.Load();
-        WordTrail.Platform.Online.Use(null);
+        WordTrail.Services.Online.Use(null);
         Prefs.SetString(PrefKeys.RoleName, "伺服器測試");
         Prefs.SetInt(PrefKeys.LimitLevel4, 2_000_000_000);
         GameData.ChanllengeToRank = true;

@@ -51,7 +51,7 @@ public sealed class OnlineBench : OnlineSceneTest
             var (f, k) = Backend.Store.FindAndCount(Top, Ahead);
             Assert.Equal(100, f.Result!.Count);
         });
-        WordTrail.Platform.Online.RunInline = false;
+        WordTrail.Services.Online.RunInline = false;
         double trip = Median(20, () => Assert.True(Backend.Store.Count(Ahead).Ended.Wait(5000)));
         var mine = Backend.Store.Create("NewRank");
         mine.Set("Name", "bench"); mine.Set("Face", 0); mine.Set("Star", 1); mine.Set("Limit4", 1);
@@ -105,7 +105,7 @@ public sealed class OnlineBench : OnlineSceneTest
         string folder = Path.Combine(TempRoot, "bench-device");
         Directory.CreateDirectory(folder);
         using var client = LocalServer.Client(() => DeviceIdentity.Of(folder));
-        WordTrail.Platform.Online.RunInline = false;
+        WordTrail.Services.Online.RunInline = false;
         double both = Median(20, () =>
         {
             var (f, k) = client.FindAndCount(Top, Ahead);

@@ -68,10 +68,10 @@ public abstract class OnlineSceneTest : GameTest
 
     protected OnlineSceneTest()
     {
-        WordTrail.Platform.Online.RunInline = true;
+        WordTrail.Services.Online.RunInline = true;
         _db = Path.Combine(DataDir, "online.db");
         Backend = new ScriptedBackend(new EmbeddedBackend(_db, () => DeviceIdentity.Of(DataDir)));
-        WordTrail.Platform.Online.Use(Backend);
+        WordTrail.Services.Online.Use(Backend);
         SceneManager.Register("Scene_Menu", _ => { });
         SceneManager.Register("Scene_Loading", _ => { });
         Prefs.SetString(PrefKeys.RoleName, "測試貓");
@@ -80,8 +80,8 @@ public abstract class OnlineSceneTest : GameTest
 
     public override void Dispose()
     {
-        WordTrail.Platform.Online.RunInline = false;
-        WordTrail.Platform.Online.Use(null);
+        WordTrail.Services.Online.RunInline = false;
+        WordTrail.Services.Online.Use(null);
         Backend.Dispose();
         base.Dispose();
     }

@@ -16,8 +16,8 @@ public sealed class RankRefusalTests : GameTest
 
     public override void Dispose()
     {
-        WordTrail.Platform.Online.RunInline = false;
-        WordTrail.Platform.Online.Use(null);
+        WordTrail.Services.Online.RunInline = false;
+        WordTrail.Services.Online.Use(null);
         base.Dispose();
     }
 
@@ -56,8 +56,8 @@ public sealed class RankRefusalTests : GameTest
         Assert.Equal(failure, BackendContract.Failed(backend.Save(save)));
 
         SceneManager.Register("Scene_Menu", _ => { });
-        WordTrail.Platform.Online.RunInline = true;
-        WordTrail.Platform.Online.Use(backend);
+        WordTrail.Services.Online.RunInline = true;
+        WordTrail.Services.Online.Use(backend);
         Prefs.SetString(PrefKeys.RoleName, "測試貓");
         Prefs.SetInt(PrefKeys.StarRace, 44);
         Prefs.SetString(PrefKeys.ParseRankID2020, Old);

@@ -337,7 +337,7 @@ public sealed class RankSceneTests : OnlineSceneTest
     [Fact]
     public void The_parse_setting_without_an_address_is_the_no_network_case()
     {
-        WordTrail.Platform.Online.Use(null);
+        WordTrail.Services.Online.Use(null);
         Settings.Set("Backend", "parse");
         var runner = Open(challenge: false);
         Assert.Equal("網路連線異常，請稍後再試!\n或確認APP為最新版本", Message(runner));

@@ -77,7 +77,7 @@ public sealed class ScaledServerTests : GameTest, IClassFixture<TwoWorkerServer>
         LocalServer.SkipUnlessUp();
         Skip.If(server.Problem != null, server.Problem);
         _server = server;
-        WordTrail.Platform.Online.RunInline = false;
+        WordTrail.Services.Online.RunInline = false;
     }
 
     string Folder(string name)
@@ -158,12 +158,12 @@ public sealed class SlowDatabaseTests : GameTest
     public SlowDatabaseTests()
     {
         LocalServer.SkipUnlessUp();
-        WordTrail.Platform.Online.RunInline = false;
+        WordTrail.Services.Online.RunInline = false;
     }
 
     public override void Dispose()
     {
-        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(10);
+        WordTrail.Services.Online.CallTimeout = TimeSpan.FromSeconds(10);
         base.Dispose();
     }
 
@@ -194,7 +194,7 @@ public sealed class SlowDatabaseTests : GameTest
         while ((line = locker.StandardOutput.ReadLine()) != null && line != "locked") { }
         Assert.Equal("locked", line);
 
-        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(1.5);
+        WordTrail.Services.Online.CallTimeout = TimeSpan.FromSeconds(1.5);
         var update = client.Reference("NewRank", mine.ObjectId!);
         update.Set("Limit4", 2);
         Assert.Equal(BackendFailure.Timeout, BackendContract.Failed(client.Save(update)));
@@ -204,7 +204,7 @@ public sealed class SlowDatabaseTests : GameTest
         Assert.Equal(BackendFailure.Timeout, BackendContract.Failed(count));
         Assert.True(locker.WaitForExit(15_000));
 
-        WordTrail.Platform.Online.CallTimeout = TimeSpan.FromSeconds(10);
+        WordTrail.Services.Online.CallTimeout = TimeSpan.FromSeconds(10);
         update = client.Reference("NewRank", mine.ObjectId!);
         update.Set("Limit4", 3);
         BackendContract.Done(client.Save(update));

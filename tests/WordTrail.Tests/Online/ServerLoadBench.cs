@@ -54,7 +54,7 @@ public sealed class ServerLoadBench : IDisposable
         bool restart = Environment.GetEnvironmentVariable("WORDTRAIL_LOAD_RESTART") == "1";
         ThreadPool.GetMinThreads(out int w, out int io);
         ThreadPool.SetMinThreads(Math.Max(w, 64), Math.Max(io, 64));
-        WordTrail.Platform.Online.RunInline = false;
+        WordTrail.Services.Online.RunInline = false;
 
         string run = Guid.NewGuid().ToString("N")[..6];
         var all = new List<Device>();

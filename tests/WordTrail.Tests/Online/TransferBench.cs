@@ -103,7 +103,7 @@ public sealed class TransferBench : OnlineSceneTest
     [Fact]
     public void Embedded_round_trips()
     {
-        WordTrail.Platform.Online.RunInline = false;
+        WordTrail.Services.Online.RunInline = false;
         string db = Path.Combine(TempRoot, "bench.db");
         Trips("embedded", name =>
         {
@@ -117,7 +117,7 @@ public sealed class TransferBench : OnlineSceneTest
     public void Server_round_trips()
     {
         LocalServer.SkipUnlessUp();
-        WordTrail.Platform.Online.RunInline = false;
+        WordTrail.Services.Online.RunInline = false;
         Trips("server", name =>
         {
             string folder = Path.Combine(TempRoot, "dev-" + name);

@@ -23,8 +23,8 @@ public abstract class TransferScenes : GameTest
 
     public override void Dispose()
     {
-        WordTrail.Platform.Online.RunInline = false;
-        WordTrail.Platform.Online.Use(null);
+        WordTrail.Services.Online.RunInline = false;
+        WordTrail.Services.Online.Use(null);
         foreach (var b in _made) b.Dispose();
         foreach (var f in CloudData.BookFiles.Concat(CloudData.NoteFiles)) CloudData.ClearStore(f);
         base.Dispose();
@@ -41,10 +41,10 @@ public abstract class TransferScenes : GameTest
         // The stores are the process's: a device starts with what its own files hold.
         foreach (var f in CloudData.BookFiles.Concat(CloudData.NoteFiles)) CloudData.ClearStore(f);
         GameData.InitialLoad = false;
-        WordTrail.Platform.Online.RunInline = Inline;
+        WordTrail.Services.Online.RunInline = Inline;
         var b = DeviceBackend(folder);
         _made.Add(b);
-        WordTrail.Platform.Online.Use(b);
+        WordTrail.Services.Online.Use(b);
     }
 
     HeadlessRunner R => _r ??= Start(step: 1.0 / 20);
@@ -87,10 +87,10 @@ public abstract class TransferScenes : GameTest
 
     /// <summary>The ranking records at exactly this star count (a window of this run: the server keeps older runs' records).</summary>
     IReadOnlyList<BackendRecord> RecordsAt(long star) =>
-        BackendContract.Done(WordTrail.Platform.Online.Backend.Find(new BackendQuery("NewRank").WhereGreaterThan("Star", star - 1)
+        BackendContract.Done(WordTrail.Services.Online.Backend.Find(new BackendQuery("NewRank").WhereGreaterThan("Star", star - 1)
             .OrderByDescending("Star").Limit(100))).Where(r => r.GetInt("Star") == star).ToList();
 
-    static int FaceOf(string rank) => BackendContract.Done(WordTrail.Platform.Online.Backend.Get("NewRank", rank)).GetInt("Face");
+    static int FaceOf(string rank) => BackendContract.Done(WordTrail.Services.Online.Backend.Get("NewRank", rank)).GetInt("Face");
 
     [SkippableFact]
     public void A_uploads_B_and_C_take_it_over_the_third_use_is_refused_and_every_device_writes_the_one_ranking_record()
@@ -110,7 +110,7 @@ public abstract class TransferScenes : GameTest
         Ranking();
         string rank = Prefs.GetString(PrefKeys.ParseRankID2020);
         Assert.True(BackendRecord.IsId(rank));
-        var writer = WordTrail.Platform.Online.Backend;
+        var writer = WordTrail.Services.Online.Backend;
         try { PlayOn(rank, star); }
         finally
         {
@@ -167,7 +167,7 @@ public abstract class TransferScenes : GameTest
         // The downloaded key is this device's key now; the ranking record is the player's one.
         Assert.Equal(key, Prefs.GetString(PrefKeys.CloudID));
         Assert.Equal(rank, Prefs.GetString(PrefKeys.ParseRankID2020));
-        Assert.Equal(BackendFailure.NotFound, BackendContract.Failed(WordTrail.Platform.Online.Backend.Get("NewRank", ownOfB)));
+        Assert.Equal(BackendFailure.NotFound, BackendContract.Failed(WordTrail.Services.Online.Backend.Get("NewRank", ownOfB)));
         Assert.DoesNotContain(key, string.Join("\n", Log.Recent));
         // B's ordinary save of the record (the save that once dropped A's write).
         Prefs.SetInt(PrefKeys.RoleId, 11);

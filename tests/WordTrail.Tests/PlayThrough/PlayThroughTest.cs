@@ -22,7 +22,7 @@ public abstract class PlayThroughTest : GameTest
     public override void Dispose()
     {
         // Closes the ranking store of this test's data folder before the folder goes.
-        WordTrail.Platform.Online.Use(null);
+        WordTrail.Services.Online.Use(null);
         base.Dispose();
     }
 
