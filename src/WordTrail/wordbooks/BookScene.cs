@@ -5,7 +5,7 @@ namespace WordTrail;
 
 /// <summary>
 /// What the three word-list scenes share: the busy state, the three sound sources, the fade and the
-/// message box, and leaving by a fade while the music goes quiet.
+/// message box, the hint view, the back button and key, and leaving by a fade while the music goes quiet.
 /// </summary>
 public abstract class BookScene : Behaviour
 {
@@ -23,6 +23,7 @@ public abstract class BookScene : Behaviour
     public AudioSource? EffectSource, MusicSource, VoiceSource;
     public UI_BlackFadeInOut? MyFade;
     public MessageBox? messageBox;
+    public GameObject? HintView;
 
     protected bool Standby => MyProcess == Process.Standby;
 
@@ -118,11 +119,57 @@ public abstract class BookScene : Behaviour
         SceneManager.LoadScene(scene);
     }
 
+    /// <summary>This scene's name, for reloading it.</summary>
+    protected abstract string OwnScene { get; }
+
     /// <summary>Waits, then reloads the scene (nothing starts it; kept for a reset from a debug button).</summary>
-    protected IEnumerator Reload(string scene)
+    IEnumerator ResetThisScene()
     {
         yield return new WaitSeconds(0.8f);
-        SceneManager.LoadScene(scene);
+        SceneManager.LoadScene(OwnScene);
+    }
+
+    // ---- hint, back ----
+
+    /// <summary>The key a "don't show again" close writes 1 to; null where the scene has no hint view.</summary>
+    protected virtual string? HintKey => null;
+
+    public virtual void ShowHintView() => HintView?.SetActive(true);
+
+    public void CloseHintView(bool Again)
+    {
+        if (!Again && HintKey != null)
+        {
+            Prefs.SetInt(HintKey, 1);
+            Log.Info("Close Auto Hint!");
+        }
+        HintView?.SetActive(false);
+    }
+
+    /// <summary>How long the fade out of the scene takes.</summary>
+    protected virtual float LeaveTime => 0.2f;
+
+    protected virtual void PlayBackSound() => Sound("Sound/SE/SE_Back");
+
+    public void OnBackBtn()
+    {
+        if (!Standby) return;
+        PlayBackSound();
+        StartSequence(nameof(ExitSceneToBack));
+    }
+
+    IEnumerator ExitSceneToBack()
+    {
+        GameData.GameMode = 1;
+        return Leave(LeaveTime, () => { }, "Scene_Menu");
+    }
+
+    /// <summary>The device's back key, read every frame in <see cref="Process.Standby"/>: the back button's way out.</summary>
+    protected virtual void OnBackKey() => OnBackBtn();
+
+    protected internal override void Update()
+    {
+        if (Standby && Input.BackKeyDown) OnBackKey();
     }
 
     /// <summary>Says once that store files could not be read and were kept aside.</summary>

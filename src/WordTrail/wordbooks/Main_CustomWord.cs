@@ -70,7 +70,6 @@ public partial class Main_CustomWord : BookScene
     public Text? ModeName;
     public GameObject? YesNoView;
     public Text? Money;
-    public GameObject? HintView;
     public Text? HintTitle, HintContent, HintNoShowAgain;
     public Transform? ScrollbarTransform, UpUI, DownpUI, MainScroll, Rec_BookMenu, Rec_SelMode, Rec_Backset, Rec_PageBtn, Rec_ScrollView;
 
@@ -108,11 +107,6 @@ public partial class Main_CustomWord : BookScene
         ApplyLayout();
         yield return Enter(0.3f, 0.4f);
         ReportUnreadable();
-    }
-
-    protected internal override void Update()
-    {
-        if (Standby && Input.BackKeyDown) OnBackBtn();
     }
 
     void WriteFillLabels()
@@ -644,11 +638,14 @@ public partial class Main_CustomWord : BookScene
         StartSequence(nameof(ExitSceneToGame));
     }
 
-    IEnumerator ExitSceneToGame() => Leave(0.2f, () => GameData.Chapter = 7, "Scene_Loading");
+    IEnumerator ExitSceneToGame() => Leave(LeaveTime, () => GameData.Chapter = 7, "Scene_Loading");
 
     // ---- hint, leaving ----
 
-    public void ShowHintView()
+    protected override string OwnScene => SceneName;
+    protected override string HintKey => PrefKeys.HintAgain2;
+
+    public override void ShowHintView()
     {
         if (BookText.CN)
         {
@@ -658,31 +655,6 @@ public partial class Main_CustomWord : BookScene
         }
         HintView?.SetActive(true);
     }
-
-    public void CloseHintView(bool Again)
-    {
-        if (!Again)
-        {
-            Prefs.SetInt(PrefKeys.HintAgain2, 1);
-            Log.Info("Close Auto Hint!");
-        }
-        HintView?.SetActive(false);
-    }
-
-    public void OnBackBtn()
-    {
-        if (!Standby) return;
-        Sound("Sound/SE/SE_Back");
-        StartSequence(nameof(ExitSceneToBack));
-    }
-
-    IEnumerator ExitSceneToBack()
-    {
-        GameData.GameMode = 1;
-        return Leave(0.2f, () => { }, "Scene_Menu");
-    }
-
-    IEnumerator ResetThisScene() => Reload(SceneName);
 
     // ---- screen shape ----
 

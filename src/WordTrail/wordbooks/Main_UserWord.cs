@@ -45,7 +45,7 @@ public partial class Main_UserWord : BookScene
     public UI_UserWord? RowTemplate;
     public Text? WordCountText, BookName;
     public Button? WebBtn, BtnEdit, BtnCreate;
-    public GameObject? CreateWordView, EditWordView, RenameView, YesNoView, HintView, EditOKBtnBlock;
+    public GameObject? CreateWordView, EditWordView, RenameView, YesNoView, EditOKBtnBlock;
     public InputField? InputFieldEnglish, InputFieldChinese, EditEnglish, EditDescription, RenameInput;
     public Text? NewWordT1, NewWordT2, CurrentName, NewName, Money, HintTitle, HintContent, Fun1, Fun3;
     public Button? btn_OK;
@@ -90,9 +90,8 @@ public partial class Main_UserWord : BookScene
         ReportUnreadable();
     }
 
-    protected internal override void Update()
+    protected override void OnBackKey()
     {
-        if (!Standby || !Input.BackKeyDown) return;
         // A view being typed in closes first: leaving would drop what was typed.
         if (CreateWordView is { activeSelf: true }) closeCreateWordView();
         else if (EditWordView is { activeSelf: true }) CloseEditWord();
@@ -525,7 +524,7 @@ public partial class Main_UserWord : BookScene
         }
     }
 
-    IEnumerator ExitSceneToGame() => Leave(0.2f, () =>
+    IEnumerator ExitSceneToGame() => Leave(LeaveTime, () =>
     {
         GameData.GameMode = 1;
         GameData.Chapter = 10;
@@ -534,32 +533,8 @@ public partial class Main_UserWord : BookScene
 
     // ---- hint, leaving ----
 
-    public void ShowHintView() => HintView?.SetActive(true);
-
-    public void CloseHintView(bool Again)
-    {
-        if (!Again)
-        {
-            Prefs.SetInt(PrefKeys.HintAgain1, 1);
-            Log.Info("Close Auto Hint!");
-        }
-        HintView?.SetActive(false);
-    }
-
-    public void OnBackBtn()
-    {
-        if (!Standby) return;
-        Sound("Sound/SE/SE_Back");
-        StartSequence(nameof(ExitSceneToBack));
-    }
-
-    IEnumerator ExitSceneToBack()
-    {
-        GameData.GameMode = 1;
-        return Leave(0.2f, () => { }, "Scene_Menu");
-    }
-
-    IEnumerator ResetThisScene() => Reload(SceneName);
+    protected override string OwnScene => SceneName;
+    protected override string HintKey => PrefKeys.HintAgain1;
 
     // ---- screen shape ----
 

@@ -204,22 +204,13 @@ public partial class Main_WrongWord : BookScene
         else Message(BookText.Pick("開始測驗需10個以上單字！", "开始测验需10个以上单字！"));
     }
 
-    IEnumerator ExitSceneToGame() => Leave(0.3f, () => GameData.Chapter = 8, "Scene_Loading");
+    IEnumerator ExitSceneToGame() => Leave(LeaveTime, () => GameData.Chapter = 8, "Scene_Loading");
 
-    public void OnBackBtn()
-    {
-        if (!Standby) return;
-        EffectSource?.PlayOneShot(SE_Back);
-        StartSequence(nameof(ExitSceneToBack));
-    }
-
-    IEnumerator ExitSceneToBack()
-    {
-        GameData.GameMode = 1;
-        return Leave(0.3f, () => { }, "Scene_Menu");
-    }
-
-    IEnumerator ResetThisScene() => Reload(SceneName);
+    protected override string OwnScene => SceneName;
+    protected override float LeaveTime => 0.3f;
+    protected override void PlayBackSound() => EffectSource?.PlayOneShot(SE_Back);
+    // The back key does nothing in this scene.
+    protected override void OnBackKey() { }
 
     void ApplyLayout()
     {
