@@ -173,9 +173,9 @@ public sealed partial class Main_Menu
     {
         if (Prefs.GetInt(PrefKeys.FBGift, 0) == 1)
         {
-            messageBox?.ShowRewardBox(CN ? "获得猫金币2000！" : "獲得貓金幣2000！");
+            messageBox?.ShowRewardBox(CN ? $"获得猫金币{Prices.FanGift}！" : $"獲得貓金幣{Prices.FanGift}！");
             Player_SE?.PlayOneShot(SE_CostMoney);
-            Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money, 0) + 2000);
+            Wallet.Earn(Prices.FanGift);
             SetMoney();
             Gift?.SetActive(false);
             Prefs.SetInt(PrefKeys.FBGift, -1);
@@ -184,7 +184,7 @@ public sealed partial class Main_Menu
         if (Prefs.GetInt(PrefKeys.FBGift, 0) == 0 && LinkAddress(LinkFan) != null)
         {
             Player_SE?.PlayOneShot(tapOK);
-            messageBox?.ShowBox_NotClose(CN ? "FB按赞免费获得猫金币2000！\n是否前往？" : "FB按讚免費獲得貓金幣2000！\n是否前往？");
+            messageBox?.ShowBox_NotClose(CN ? $"FB按赞免费获得猫金币{Prices.FanGift}！\n是否前往？" : $"FB按讚免費獲得貓金幣{Prices.FanGift}！\n是否前往？");
             YesNoFBView?.SetActive(true);
         }
     }

@@ -348,9 +348,8 @@ public sealed partial class Main_Menu : Behaviour
         Player_SE?.PlayOneShot(SE_Jump);
         ifInMap = false;
         bool cn = GameData.UserLanguage == "CN";
-        messageBox?.ShowBox_NotClose(c == 0
-            ? (cn ? "使用10000猫金币解锁？" : "使用10000貓金幣解鎖？")
-            : (cn ? "使用5000猫金币解锁？" : "使用5000貓金幣解鎖？"));
+        int price = Prices.Chapter(c);
+        messageBox?.ShowBox_NotClose(cn ? $"使用{price}猫金币解锁？" : $"使用{price}貓金幣解鎖？");
         YesNoView?.SetActive(true);
         _askedChapter = c;
     }
@@ -361,14 +360,11 @@ public sealed partial class Main_Menu : Behaviour
         if (c != 0 && c != 2) return;
         _askedChapter = -1;
         string key = c == 0 ? PrefKeys.BuyMorvel : PrefKeys.BuyGEPT2;
-        int price = c == 0 ? 10000 : 5000;
         bool cn = GameData.UserLanguage == "CN";
-        int money = Prefs.GetInt(PrefKeys.Money, 0);
         if (Bought(key)) messageBox?.CloseBox();
-        else if (money > price - 1)
+        else if (Wallet.TryPay(Prices.Chapter(c)))
         {
             Player_SE?.PlayOneShot(SE_CostMoney);
-            Prefs.SetInt(PrefKeys.Money, money - price);
             Prefs.SetInt(key, 1);
             messageBox?.ShowBox_AutoClose(cn ? "解锁成功！" : "解鎖成功！");
             Prefs.Save();
@@ -378,7 +374,7 @@ public sealed partial class Main_Menu : Behaviour
         else
         {
             Player_SE?.PlayOneShot(Res.LoadAudio("Sound/SE/E022"));
-            messageBox?.ShowBox_AutoClose(cn ? "猫金币不足！" : "貓金幣不足！");
+            messageBox?.ShowBox_AutoClose(Wallet.TooFew(cn));
         }
         YesNoView?.SetActive(false);
         StartSequence(nameof(YESNOsetTStandBy));
@@ -430,7 +426,7 @@ public sealed partial class Main_Menu : Behaviour
     void SetMoneyText()
     {
         var t = Money?.GetComponent<Text>();
-        if (t != null) t.text = Prefs.GetInt(PrefKeys.Money, 0).ToString(CultureInfo.InvariantCulture);
+        if (t != null) t.text = Wallet.BalanceText;
     }
 
     // ---- panels ----

@@ -100,7 +100,7 @@ public partial class Main_Mission
     public static float TabX(int page) => 129 * page - 383;
 
     /// <summary>The price of the next unlock; a count edited out of range prices as 0 to 100 bought.</summary>
-    public static int Price() => 500 + 50 * Math.Clamp(Prefs.GetInt(PrefKeys.NewMissionBoughtNum, 0), 0, 100);
+    public static int Price() => Prices.Mission(Prefs.GetInt(PrefKeys.NewMissionBoughtNum, 0));
 
     public void UpdateButton(int page)
     {
@@ -128,7 +128,7 @@ public partial class Main_Mission
 
     public void SetMoney()
     {
-        if (Money != null) Money.text = Prefs.GetInt(PrefKeys.Money, 0).ToString(CultureInfo.InvariantCulture);
+        if (Money != null) Money.text = Wallet.BalanceText;
     }
 
     public void SetPercentage()
@@ -215,8 +215,7 @@ public partial class Main_Mission
             return;
         }
         MyProcess = Process.wait;
-        int b = Prefs.GetInt(PrefKeys.Money, 0);
-        if (b < price)
+        if (!Wallet.TryPay(price))
         {
             PlaySE("Sound/SE/E022");
             messageBox?.ShowBox_AutoClose("貓金幣不足!", 0.7f);
@@ -225,7 +224,6 @@ public partial class Main_Mission
         else
         {
             PlaySE("Sound/SE/spend_coin");
-            Prefs.SetInt(PrefKeys.Money, b - price);
             Prefs.SetInt(PrefKeys.NewMission(n), 1);
             int bought = Prefs.GetInt(PrefKeys.NewMissionBoughtNum, 0);
             Prefs.SetInt(PrefKeys.NewMissionBoughtNum, bought < int.MaxValue ? bought + 1 : bought);

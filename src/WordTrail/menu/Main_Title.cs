@@ -190,7 +190,7 @@ public sealed class Main_Title : Behaviour
     {
         if (MyProcess != Process.Standby) return;
         CheckIfDataLock();
-        if (Prefs.GetString(PrefKeys.RoleName, "") == "" && Prefs.GetInt(PrefKeys.Money, 0) == 0)
+        if (Prefs.GetString(PrefKeys.RoleName, "") == "" && Wallet.Balance == 0)
         {
             SE_AudioPlayer?.PlayOneShot(SE_InGame);
             OpenKeyPad();

@@ -49,13 +49,6 @@ public partial class UI_DayMission
 
     static void ClearFlags() => PlayMode1 = PlayMode2 = PlayMode3 = PlayLimit = PlayTheme = PlayCustomWord = false;
 
-    /// <summary>Adds coins to the balance without wrapping past the largest number.</summary>
-    public static void AddMoney(int amount)
-    {
-        long sum = (long)Prefs.GetInt(PrefKeys.Money, 0) + amount;
-        Prefs.SetInt(PrefKeys.Money, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
-    }
-
     static bool ValidKinds(int a, int b, int c) =>
         a >= 1 && a <= 6 && b >= 1 && b <= 6 && c >= 1 && c <= 6 && a != b && a != c && b != c;
 
@@ -183,7 +176,7 @@ public partial class UI_DayMission
         if (MissionNum >= 1 && MissionNum <= 3)
         {
             if (!Done(Kinds[MissionNum - 1]) || Prefs.GetInt(PrefKeys.MissionClear(MissionNum), 0) != 0) return;
-            SetMoney(300);
+            SetMoney(Prices.DailyTask);
             Rewards[MissionNum - 1]?.gameObject.SetActive(false);
             new[] { Clear1, Clear2, Clear3 }[MissionNum - 1]?.SetActive(true);
             Prefs.SetInt(PrefKeys.MissionClear(MissionNum), 1);
@@ -192,7 +185,7 @@ public partial class UI_DayMission
         else if (MissionNum == 4)
         {
             if (!AllTaken || Prefs.GetInt(PrefKeys.MissionClear(4), 0) != 0) return;
-            SetMoney(1000);
+            SetMoney(Prices.DailyAllTasks);
             BtnReward4?.gameObject.SetActive(false);
             Clear4?.SetActive(true);
             Prefs.SetInt(PrefKeys.MissionClear(4), 1);
@@ -209,7 +202,7 @@ public partial class UI_DayMission
     {
         messageBox?.ShowBox_AutoClose((CN ? "获得猫金币" : "獲得貓金幣") + amount.ToString(CultureInfo.InvariantCulture) + "！", 0.8f);
         Player_SE?.PlayOneShot(Res.LoadAudio("Sound/SE/spend_coin"));
-        AddMoney(amount);
+        Wallet.Earn(amount);
         ShowMoney();
     }
 
@@ -217,7 +210,7 @@ public partial class UI_DayMission
     {
         if (Money == null) return;
         Money.gameObject.SetActive(false);
-        Money.text = Prefs.GetInt(PrefKeys.Money, 0).ToString(CultureInfo.InvariantCulture);
+        Money.text = Wallet.BalanceText;
         Money.gameObject.SetActive(true);
     }
 }

@@ -144,9 +144,9 @@ public sealed class UI_RandomIcon : Behaviour
     IEnumerator PayMoney()
     {
         yield return new WaitSeconds(0.3f);
-        messageBox?.ShowBox_AutoClose("獲得貓金幣" + 1000 + "！", 1f);
+        messageBox?.ShowBox_AutoClose("獲得貓金幣" + Prices.DailyChest + "！", 1f);
         Player_SE?.PlayOneShot(Res.LoadAudio("Sound/SE/spend_coin"));
-        UI_DayMission.AddMoney(1000);
+        Wallet.Earn(Prices.DailyChest);
         Prefs.SetInt(PrefKeys.GotToday, 1);
         if (ChestImage != null) ChestImage.sprite = ChestEmpty;
         ShowMoney();
@@ -158,7 +158,7 @@ public sealed class UI_RandomIcon : Behaviour
     {
         if (Money == null) return;
         Money.gameObject.SetActive(false);
-        Money.text = Prefs.GetInt(PrefKeys.Money, 0).ToString(CultureInfo.InvariantCulture);
+        Money.text = Wallet.BalanceText;
         Money.gameObject.SetActive(true);
     }
 }

@@ -173,7 +173,7 @@ public sealed partial class Main_ChallengeMenu : Behaviour
     void SetMoneyText()
     {
         var t = Money?.GetComponentInChildren<Text>();
-        if (t != null) t.text = Prefs.GetInt(PrefKeys.Money, 0).ToString();
+        if (t != null) t.text = Wallet.BalanceText;
     }
 
     void PlaySE(string clip) => Player_SE?.PlayOneShot(Res.LoadAudio(clip));

@@ -177,7 +177,7 @@ public sealed partial class Main_UserProfile
         view.Blocker("NameBlock", new Color(0, 0, 0, 0.55f));
         view.Panel("NamePanel", new(0, 60), new(620, 520), Prefabs.PanelTint);
         Own(view.Text("NameTitle", "修改名字", new(0, 260), 42, 500), "修改名字");
-        Own(view.Text("NamePriceHint", "※修改名字需要 500 貓金幣", new(0, 200), 26, 520, Warm), "※修改名字需要 500 猫金币");
+        Own(view.Text("NamePriceHint", $"※修改名字需要 {Prices.NameChange} 貓金幣", new(0, 200), 26, 520, Warm), $"※修改名字需要 {Prices.NameChange} 猫金币");
         var fieldGroup = view.Group("InputNameField").Hide();
         var field = fieldGroup.Field("NameInputField", new(0, 100), new(520, 96), "請輸入名字", NameLimit, 40);
         field.onValueChanged = _ => main.InputTextUpdate();

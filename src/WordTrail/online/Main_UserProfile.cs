@@ -34,11 +34,6 @@ public sealed partial class Main_UserProfile : Behaviour
     readonly List<GameObject> FaceButtonList = new();
     bool IfCreateFaceBtn;
     public Sprite?[] RoleIconLockSprite = new Sprite?[24];
-    readonly int[] FacePrice =
-    {
-        2000, 4000, 6000, 8000, 10000, 13000, 16000, 19000, 22000, 25000, 30000, 35000,
-        40000, 45000, 50000, 55000, 60000, 65000, 70000, 75000, 80000, 85000, 90000, 100000,
-    };
     public GameObject? faceSlectBoard, TempBoard, YesNoFaceView;
     int curItem = -1;
     public Text? ChangeFaceTitle1, ChangeFaceTitle2, ChangeFaceTitle2_2;
@@ -62,11 +57,10 @@ public sealed partial class Main_UserProfile : Behaviour
     public List<(Text text, string cn)> OwnTextsCN = new();
 
     public const int NameLimit = 12;
-    public const int NamePrice = 500;
     static readonly Color Lit = new(1, 1, 1, 1), Dim = new(0.3f, 0.3f, 0.3f, 1);
     static bool CN => GameData.UserLanguage == "CN";
 
-    public int PriceOf(int face) => FacePrice[face - 12];
+    public int PriceOf(int face) => Prices.Face(face);
 
     bool Idle => MyProcess == Process.Standby && (Cloud == null || Cloud.MyProcess == CloudData.Process.Standby);
 
@@ -183,7 +177,7 @@ public sealed partial class Main_UserProfile : Behaviour
         Money2.SetActive(false);
         Money2.SetActive(true);
         var t = Money2.GetComponentInChildren<Text>();
-        if (t != null) t.text = Prefs.GetInt(PrefKeys.Money, 0).ToString(CultureInfo.InvariantCulture);
+        if (t != null) t.text = Wallet.BalanceText;
     }
 
     void Play(AudioClip? clip) => Player_SE?.PlayOneShot(clip);
@@ -223,7 +217,7 @@ public sealed partial class Main_UserProfile : Behaviour
                 if (b.BG != null) b.BG.sprite = RoleIconLockSprite[n - 12];
                 b.Price?.SetActive(true);
                 var t = b.Price?.GetComponentInChildren<Text>();
-                if (t != null) t.text = FacePrice[n - 12].ToString(CultureInfo.InvariantCulture);
+                if (t != null) t.text = PriceOf(n).ToString(CultureInfo.InvariantCulture);
             }
             b.OnFaceBtn += OnFaceBtn;
             FaceButtonList.Add(b.gameObject);
@@ -261,13 +255,13 @@ public sealed partial class Main_UserProfile : Behaviour
         }
         else
         {
-            int price = FacePrice[n - 12];
+            int price = PriceOf(n);
             Log.Info("頭像號碼=FaceSP" + (n + 1));
             Log.Info("Price=" + price);
-            if (Prefs.GetInt(PrefKeys.Money, 0) < price)
+            if (Wallet.Balance < price)
             {
                 Play("meowTalk");
-                messageBox?.ShowBox_AutoClose(CN ? "猫金币不足！" : "貓金幣不足！", 0.9f);
+                messageBox?.ShowBox_AutoClose(Wallet.TooFew(CN), 0.9f);
                 return;
             }
             Play("SE_Jump");
@@ -290,17 +284,15 @@ public sealed partial class Main_UserProfile : Behaviour
         // Only an open question about a face still for sale, and only with the coins at this moment.
         if (YesNoFaceView == null || !YesNoFaceView.activeSelf) return;
         if (curItem < 12 || curItem > 35 || Prefs.GetInt(PrefKeys.FaceBought(curItem), 0) != 0) { FaceTapNO(); return; }
-        int price = FacePrice[curItem - 12];
-        if (Prefs.GetInt(PrefKeys.Money, 0) < price)
+        if (!Wallet.TryPay(PriceOf(curItem)))
         {
             YesNoFaceView.SetActive(false);
             Play("meowTalk");
-            messageBox?.ShowBox_AutoClose(CN ? "猫金币不足！" : "貓金幣不足！", 0.9f);
+            messageBox?.ShowBox_AutoClose(Wallet.TooFew(CN), 0.9f);
             curItem = -1;
             return;
         }
         Play("spend_coin");
-        Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money, 0) - price);
         Prefs.SetInt(PrefKeys.FaceBought(curItem), 1);
         SetMoney();
         if (curItem < FaceButtonList.Count && FaceButtonList[curItem].GetComponent<UI_FaceButton>() is { } b)
@@ -377,10 +369,9 @@ public sealed partial class Main_UserProfile : Behaviour
         {
             messageBox?.ShowBox_AutoClose("名字開頭不可為空白！", 0.9f);
         }
-        else if (Prefs.GetInt(PrefKeys.Money, 0) >= NamePrice)
+        else if (Wallet.TryPay(Prices.NameChange))
         {
             Play("spend_coin");
-            Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money, 0) - NamePrice);
             SetMoney();
             if (UserName != null) UserName.text = EnterName;
             messageBox?.ShowBox_AutoClose("修改成功！", 0.9f);

@@ -771,7 +771,7 @@ public sealed partial class Main_Game03 : Behaviour
     {
         if (_paid) return;
         _paid = true;
-        Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money, 0) + money);
+        Wallet.Earn(money);
     }
 
     /// <summary>The run's coins were it left now: the game-over count, or 10 for each question answered right so far.</summary>

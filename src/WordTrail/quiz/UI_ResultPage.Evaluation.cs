@@ -268,7 +268,7 @@ public partial class UI_ResultPage : WordTrail.Platform.Behaviour
     public void PayMoney()
     {
         money = ComputeMoney();
-        Prefs.SetInt(PrefKeys.Money, SaturatingAdd(Prefs.GetInt(PrefKeys.Money, 0), money));
+        Wallet.Earn(money);
     }
 
     /// <summary>The coin step of the presentation, started by the name "GetMoney"; it ends by opening the page for input.</summary>
@@ -285,7 +285,7 @@ public partial class UI_ResultPage : WordTrail.Platform.Behaviour
     }
 
     /// <summary>Refreshes the balance display from the key "Money".</summary>
-    public void SetMoney() => ShowBalance(Prefs.GetInt(PrefKeys.Money, 0));
+    public void SetMoney() => ShowBalance(Wallet.Balance);
 
     static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 

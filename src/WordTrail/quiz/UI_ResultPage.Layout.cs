@@ -135,7 +135,7 @@ public partial class UI_ResultPage
         var thanks = body.Group("ThankView");
         var thankCover = thanks.Blocker("ThankCover", Dim);
         thanks.Panel("ThankBG", default, new(600, 420), Prefabs.PanelTint);
-        thanks.Text("ThankText", S("感謝您的支持！\n送您 3000 貓金幣", "感谢您的支持！\n送您 3000 猫金币"), new(0, 70), 36, 540, wrap: true, height: 150);
+        thanks.Text("ThankText", S($"感謝您的支持！\n送您 {Prices.ReviewThanks} 貓金幣", $"感谢您的支持！\n送您 {Prices.ReviewThanks} 猫金币"), new(0, 70), 36, 540, wrap: true, height: 150);
         var thank = thanks.Button("ThankViewBtn", "UI/Buttons/Pill_Orange", new(0, -110), new(260, 90)).Label(S("領取", "领取"), 36);
         thanks.gameObject.SetActive(false);
 

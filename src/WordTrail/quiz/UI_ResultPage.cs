@@ -64,7 +64,7 @@ public partial class UI_ResultPage
 
     public static readonly Color KeptHeart = new(0.5f, 0.5f, 0.5f, 1f);
     public const string ReviewLinkKey = "links.review";
-    public const int ReviewReward = 3000;
+    public const int ReviewReward = Prices.ReviewThanks;
     static readonly string[] PageRanges = { "1-20", "21-40", "41-60", "61-80", "81-100" };
 
     bool _setUp, _shown;
@@ -411,8 +411,8 @@ public partial class UI_ResultPage
         ThankView?.SetActive(false);
         // Paid once in a player's life, however the view was reached again.
         if (Prefs.GetInt(PrefKeys.NewReview, 0) == 1) return;
-        messageBox?.ShowRewardBox("獲得 3000 貓金幣!");
-        Prefs.SetInt(PrefKeys.Money, Saturate((long)Prefs.GetInt(PrefKeys.Money, 0) + ReviewReward));
+        messageBox?.ShowRewardBox($"獲得 {ReviewReward} 貓金幣!");
+        Wallet.Earn(ReviewReward);
         Prefs.SetInt(PrefKeys.NewReview, 1);
         Prefs.SetInt(PrefKeys.IfGoReview40, 1);
         PlaySE(Res.LoadAudio("Sound/SE/spend_coin"));

@@ -11,7 +11,7 @@ namespace WordTrail;
 /// </summary>
 public sealed class RewardAD : Behaviour, IAdLoadListener, IAdShowListener
 {
-    public const int Reward = 300;
+    public const int Reward = Prices.CoinVideo;
     public Button? _showAdButton;
     public string _androidAdUnitId = "Android_Rewarded";
     public string _iOsAdUnitId = "iOS_Rewarded";
@@ -67,9 +67,9 @@ public sealed class RewardAD : Behaviour, IAdLoadListener, IAdShowListener
     {
         if (placementId != _adUnitId || state != AdShowCompletion.Completed) return;
         Log.Info("rewarded video completed");
-        messageBox?.ShowRewardBox("獲得金幣300！");
+        messageBox?.ShowRewardBox($"獲得金幣{Reward}！");
         Player_SE?.PlayOneShot(Res.LoadAudio("Sound/SE/get_coin"));
-        Prefs.SetInt(PrefKeys.Money, (int)Math.Clamp((long)Prefs.GetInt(PrefKeys.Money, 0) + Reward, int.MinValue, int.MaxValue));
+        Wallet.Earn(Reward);
         SetMoney();
         Prefs.Save();
     }
@@ -79,7 +79,7 @@ public sealed class RewardAD : Behaviour, IAdLoadListener, IAdShowListener
         if (Money == null) return;
         Money.gameObject.SetActive(false);
         Money.gameObject.SetActive(true);
-        Money.text = Prefs.GetInt(PrefKeys.Money, 0).ToString();
+        Money.text = Wallet.BalanceText;
     }
 
     public void OnAdFailedToLoad(string placementId, AdError error, string message) =>

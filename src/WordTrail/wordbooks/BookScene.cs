@@ -24,6 +24,9 @@ public abstract class BookScene : Behaviour
     public UI_BlackFadeInOut? MyFade;
     public MessageBox? messageBox;
     public GameObject? HintView;
+    /// <summary>The purchase question and the balance shown on it.</summary>
+    public GameObject? YesNoView;
+    public Text? Money;
 
     protected bool Standby => MyProcess == Process.Standby;
 
@@ -58,33 +61,58 @@ public abstract class BookScene : Behaviour
         if (clip != null) VoiceSource?.PlayOneShot(clip);
     }
 
-    /// <summary>
-    /// Pays for the next book or note: nothing past the last one, a refusal without the coins, else the
-    /// coins go, the count becomes the counted value + 1 (a stored value out of range must not stay out of
-    /// range and charge again) and both are saved. True when bought.
-    /// </summary>
-    protected bool Buy(int bought, int max, int price, string countKey, string doneTW, string doneCN, Text? moneyLabel)
+    /// <summary>Opens the purchase question with the balance on it.</summary>
+    protected void AskToBuy(string question)
     {
-        int money = Prefs.GetInt(PrefKeys.Money, 0);
-        if (bought >= max || price <= 0)
+        messageBox?.ShowBox_NotClose(question);
+        YesNoView?.SetActive(true);
+        if (Money != null) Money.text = Wallet.BalanceText;
+    }
+
+    /// <summary>
+    /// The purchase question's yes, in <see cref="Process.Standby"/>: pays for the next book or note and
+    /// closes the question. Nothing past the last one, a refusal without the coins, else the coins go, the
+    /// count becomes the counted value + 1 (a stored value out of range must not stay out of range and
+    /// charge again), both are saved and <paramref name="bought"/> redraws what was bought.
+    /// </summary>
+    protected void BuyNext(int count, int max, int price, string countKey, string doneTW, string doneCN, Action bought)
+    {
+        if (!Standby) return;
+        MyProcess = Process.wait;
+        if (Buy(count, max, price, countKey, doneTW, doneCN)) bought();
+        MyProcess = Process.Standby;
+        YesNoView?.SetActive(false);
+    }
+
+    bool Buy(int count, int max, int price, string countKey, string doneTW, string doneCN)
+    {
+        if (count >= max || price <= 0)
         {
             // Nothing left to buy (or no prompt was opened): never spend for nothing.
             messageBox?.CloseBox();
             return false;
         }
-        if (money < price)
+        if (!Wallet.TryPay(price))
         {
             Sound("Sound/SE/E022");
-            Message(BookText.Pick("貓金幣不足！", "猫金币不足！"));
+            Message(Wallet.TooFew(BookText.CN));
             return false;
         }
         Sound("Sound/SE/spend_coin");
-        Prefs.SetInt(countKey, bought + 1);
-        Prefs.SetInt(PrefKeys.Money, money - price);
+        Prefs.SetInt(countKey, count + 1);
         Prefs.Save();
-        if (moneyLabel != null) moneyLabel.text = Prefs.GetInt(PrefKeys.Money, 0).ToString();
+        if (Money != null) Money.text = Wallet.BalanceText;
         Message(BookText.Pick(doneTW, doneCN));
         return true;
+    }
+
+    /// <summary>The purchase question's no.</summary>
+    public void TapNO()
+    {
+        if (!Standby) return;
+        Sound("Sound/SE/SE_RankSwitch");
+        messageBox?.CloseBox();
+        YesNoView?.SetActive(false);
     }
 
     /// <summary>Opens the word's look-up page; where no browser opens, the player is told so.</summary>

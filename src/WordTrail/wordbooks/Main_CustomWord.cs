@@ -11,7 +11,6 @@ namespace WordTrail;
 public partial class Main_CustomWord : BookScene
 {
     public const string SceneName = "Scene_CustomWord";
-    public static readonly int[] BookPrices = { 10000, 15000, 20000, 30000 };
     public static readonly string[] ShelfTW = { "最近加入", "最近錯誤", "單字本1", "單字本2", "單字本3", "單字本4" };
     public static readonly string[] ShelfCN = { "最近加入", "最近错误", "单词本1", "单词本2", "单词本3", "单词本4" };
     /// <summary>Buy-button place by books bought (0 to 3).</summary>
@@ -68,13 +67,11 @@ public partial class Main_CustomWord : BookScene
     public Button[] ModeBtns = Array.Empty<Button>();
     public Transform? ModeArrow;
     public Text? ModeName;
-    public GameObject? YesNoView;
-    public Text? Money;
     public Text? HintTitle, HintContent, HintNoShowAgain;
     public Transform? ScrollbarTransform, UpUI, DownpUI, MainScroll, Rec_BookMenu, Rec_SelMode, Rec_Backset, Rec_PageBtn, Rec_ScrollView;
 
     /// <summary>Books bought, read within 0 to 4 (a larger stored count must not open a fifth button or free books).</summary>
-    static int BooksBought => Math.Clamp(Prefs.GetInt(PrefKeys.HowManyBookBuy, 0), 0, 4);
+    static int BooksBought => Math.Clamp(Prefs.GetInt(PrefKeys.HowManyBookBuy, 0), 0, Prices.UserBooks);
 
     string ShelfLabel(int book) => (BookText.CN ? ShelfCN : ShelfTW)[book - 1];
 
@@ -143,32 +140,16 @@ public partial class Main_CustomWord : BookScene
     {
         if (!Standby) return;
         int n = BooksBought;
-        if (n >= 4) return;
+        if (n >= Prices.UserBooks) return;
         MyProcess = Process.wait;
         Sound("Sound/SE/SE_Select");
-        BookPrice = BookPrices[n];
-        messageBox?.ShowBox_NotClose(BookText.Pick($"使用{BookPrice}貓金幣\n解鎖此單字本？", $"使用{BookPrice}猫金币\n解锁此单词本？"));
-        YesNoView?.SetActive(true);
-        if (Money != null) Money.text = Prefs.GetInt(PrefKeys.Money, 0).ToString();
+        BookPrice = Prices.Book(n);
+        AskToBuy(BookText.Pick($"使用{BookPrice}貓金幣\n解鎖此單字本？", $"使用{BookPrice}猫金币\n解锁此单词本？"));
         MyProcess = Process.Standby;
     }
 
-    public void TapYES()
-    {
-        if (!Standby) return;
-        MyProcess = Process.wait;
-        if (Buy(BooksBought, 4, BookPrice, PrefKeys.HowManyBookBuy, "購買單字本成功！", "购买单词本成功！", Money)) SetShelf();
-        MyProcess = Process.Standby;
-        YesNoView?.SetActive(false);
-    }
-
-    public void TapNO()
-    {
-        if (!Standby) return;
-        Sound("Sound/SE/SE_RankSwitch");
-        messageBox?.CloseBox();
-        YesNoView?.SetActive(false);
-    }
+    public void TapYES() =>
+        BuyNext(BooksBought, Prices.UserBooks, BookPrice, PrefKeys.HowManyBookBuy, "購買單字本成功！", "购买单词本成功！", SetShelf);
 
     // ---- opening and closing ----
 

@@ -45,9 +45,9 @@ public partial class Main_UserWord : BookScene
     public UI_UserWord? RowTemplate;
     public Text? WordCountText, BookName;
     public Button? WebBtn, BtnEdit, BtnCreate;
-    public GameObject? CreateWordView, EditWordView, RenameView, YesNoView, EditOKBtnBlock;
+    public GameObject? CreateWordView, EditWordView, RenameView, EditOKBtnBlock;
     public InputField? InputFieldEnglish, InputFieldChinese, EditEnglish, EditDescription, RenameInput;
-    public Text? NewWordT1, NewWordT2, CurrentName, NewName, Money, HintTitle, HintContent, Fun1, Fun3;
+    public Text? NewWordT1, NewWordT2, CurrentName, NewName, HintTitle, HintContent, Fun1, Fun3;
     public Button? btn_OK;
     public Image? OKImage;
     public Button? HintBtn;
@@ -59,7 +59,7 @@ public partial class Main_UserWord : BookScene
         get
         {
             int n = Prefs.GetInt(PrefKeys.BuyNoteNum, 0);
-            return n is >= 0 and <= 9 ? n : 0;
+            return n >= 0 && n <= Prices.ExtraNotes ? n : 0;
         }
     }
 
@@ -129,7 +129,7 @@ public partial class Main_UserWord : BookScene
     void SetPurchase()
     {
         int n = NotesBought;
-        NotePrice = 5000 + 1000 * n;
+        NotePrice = Prices.Note(n);
         for (int k = 2; k <= n + 1 && k - 1 < NoteBtns.Length; k++)
         {
             NoteBtns[k - 1].interactable = true;
@@ -147,34 +147,16 @@ public partial class Main_UserWord : BookScene
 
     public void TapBuyNote()
     {
-        if (NotesBought >= 9) return;
+        if (NotesBought >= Prices.ExtraNotes) return;
         Sound("Sound/SE/SE_Jump");
-        messageBox?.ShowBox_NotClose($"使用貓金幣{NotePrice}解鎖?");
-        if (Money != null) Money.text = Prefs.GetInt(PrefKeys.Money, 0).ToString();
-        YesNoView?.SetActive(true);
+        AskToBuy($"使用貓金幣{NotePrice}解鎖?");
     }
 
-    public void TapYES()
+    public void TapYES() => BuyNext(NotesBought, Prices.ExtraNotes, NotePrice, PrefKeys.BuyNoteNum, "解鎖成功！", "解锁成功！", () =>
     {
-        if (!Standby) return;
-        MyProcess = Process.wait;
-        int n = NotesBought;
-        if (Buy(n, 9, 5000 + 1000 * n, PrefKeys.BuyNoteNum, "解鎖成功！", "解锁成功！", Money))
-        {
-            SetPurchase();
-            WriteCountLabels();
-        }
-        MyProcess = Process.Standby;
-        YesNoView?.SetActive(false);
-    }
-
-    public void TapNO()
-    {
-        if (!Standby) return;
-        Sound("Sound/SE/SE_RankSwitch");
-        messageBox?.CloseBox();
-        YesNoView?.SetActive(false);
-    }
+        SetPurchase();
+        WriteCountLabels();
+    });
 
     // ---- opening and closing ----
 

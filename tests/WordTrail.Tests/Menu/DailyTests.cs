@@ -355,14 +355,6 @@ public class DailyTests : GameTest
         Assert.Equal("获得猫金币300！", r.Scene!.FindComponent<MessageBox>()!.message!.text);
     }
 
-    [Fact]
-    public void Coins_added_saturate_at_the_largest_balance()
-    {
-        Prefs.SetInt(PrefKeys.Money, int.MaxValue - 10);
-        UI_DayMission.AddMoney(300);
-        Assert.Equal(int.MaxValue, Prefs.GetInt(PrefKeys.Money));
-    }
-
     // ---- the new day ----
 
     public static TheoryData<DateTime, DateTime, bool> Days => new()

@@ -357,6 +357,18 @@ public class MapSettingsTests : GameTest
     const int Today0 = 5; // the test date's day of the month
 
     [Fact]
+    public void The_gift_with_a_balance_near_the_largest_keeps_the_largest_instead_of_wrapping_round()
+    {
+        Prefs.Open();
+        Prefs.SetInt(PrefKeys.Money, int.MaxValue - 10);
+        Prefs.SetInt(PrefKeys.FBGift, 1);
+        var r = OpenMap();
+        r.Tap("Gift");
+        Assert.Equal(int.MaxValue, Prefs.GetInt(PrefKeys.Money, 0));
+        Assert.Equal(int.MaxValue.ToString(), Map(r).Money!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void The_gift_offers_the_fan_page_once_then_pays_2000_once_and_is_saved()
     {
         Prefs.Open();

@@ -53,7 +53,7 @@ public sealed class WordbookLegTests : PlayThroughTest
         R.Tap("BookBtn1");
         R.Advance(0.3);
         PlayBookTest("TestBtn", Main_CustomWord.SceneName);
-        Prefs.SetInt(PrefKeys.Money, Main_CustomWord.BookPrices[0] + 5);
+        Prefs.SetInt(PrefKeys.Money, Prices.Book(0) + 5);
         if (Active("CloseBookBtn")) { R.Tap("CloseBookBtn"); R.Advance(0.3); }
         R.Tap("BuyBookBtn");
         R.Tap("YesBtn");

@@ -416,6 +416,17 @@ public class Game03RunTests : Game03Fixture
     }
 
     [Fact]
+    public void Leaving_with_a_balance_near_the_largest_keeps_the_largest_instead_of_wrapping_round()
+    {
+        Prefs.SetInt(PrefKeys.Money, int.MaxValue - 10);
+        OpenAtQuestion();
+        SetProgress(7);
+        Miss();
+        R.Tap("ExitBtn");
+        Assert.Equal(int.MaxValue, Prefs.GetInt(PrefKeys.Money));
+    }
+
+    [Fact]
     public void A_miss_at_20_and_a_watched_video_go_on_with_a_new_list_and_no_break()
     {
         OpenAtQuestion();

@@ -344,7 +344,7 @@ public class CustomWordTests : BookSceneTest
         var c = Open(0);
         Near(Main_CustomWord.BuyButtonAt[Math.Max(bought, 0)], c.BuyBookBtn!.transform.localPosition);
         Runner.Tap("BuyBookBtn");
-        Assert.Equal(Main_CustomWord.BookPrices[Math.Max(bought, 0)], c.BookPrice);
+        Assert.Equal(Prices.Book(Math.Max(bought, 0)), c.BookPrice);
         Assert.True(Shown("YesNoView"));
         Assert.Equal(coins.ToString(), TextOf("Money"));
         Runner.Tap("YesBtn");
