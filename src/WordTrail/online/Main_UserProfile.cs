@@ -380,7 +380,7 @@ public sealed partial class Main_UserProfile : Behaviour
         else
         {
             Play("meowTalk");
-            messageBox?.ShowBox_AutoClose(CN ? "猫金币不足！" : "貓金幣不足！", 0.9f);
+            messageBox?.ShowBox_AutoClose(Wallet.TooFew(CN), 0.9f);
         }
         CloseName();
     }

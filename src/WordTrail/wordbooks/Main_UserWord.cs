@@ -30,7 +30,7 @@ public partial class Main_UserWord : BookScene
     public UI_UserWord? CurrentWordObj;
     public int hideCount;
     public string EnterEnglish = "", EnterChinese = "";
-    public int NotePrice = 5000;
+    public int NotePrice = Prices.Note(0);
     public Color ColorActiveON = new(1, 1, 1, 1), ColorActiveOFF = new(0.5f, 0.5f, 0.5f, 1);
 
     // ---- scene links ----
