@@ -27,6 +27,16 @@ public sealed class ProfileSceneTests : OnlineSceneTest
     }
 
     [Theory]
+    [InlineData("TW", "※修改名字需要 500 貓金幣")]
+    [InlineData("CN", "※修改名字需要 500 猫金币")]
+    public void The_name_entry_names_the_price_in_either_script(string lang, string hint)
+    {
+        GameData.UserLanguage = lang;
+        var r = Open();
+        Assert.Equal(hint, TextOf(r, "NamePriceHint"));
+    }
+
+    [Theory]
     [InlineData("en-US")]
     [InlineData("de-DE")]
     public void The_record_shows_totals_with_page_stars_and_rows_of_stage_stars_in_any_locale(string culture)

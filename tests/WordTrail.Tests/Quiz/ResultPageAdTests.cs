@@ -293,6 +293,17 @@ public class ResultPageAdTests : ResultPageFixture
         Assert.Equal(shown, Page.YesNoView!.activeSelf);
     }
 
+    [Theory]
+    [InlineData("TW", "感謝您的支持！\n送您 3000 貓金幣")]
+    [InlineData("CN", "感谢您的支持！\n送您 3000 猫金币")]
+    public void The_thank_view_names_its_reward_in_either_script(string lang, string text)
+    {
+        GameData.UserLanguage = lang;
+        Quiz(8, 10, 1000);
+        OpenPage();
+        Assert.Equal(text, R.Find("ThankText").GetComponent<Text>()!.text);
+    }
+
     [Fact]
     public void The_thank_view_pays_3000_once_and_the_prompt_never_returns()
     {
