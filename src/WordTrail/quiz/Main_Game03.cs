@@ -9,8 +9,12 @@ namespace WordTrail;
 /// The extreme challenge: endless questions from rising word lists against a 7 s clock until the
 /// first miss, one continue per run after a video, a break view every 20, coins paid on leaving.
 /// </summary>
-public sealed partial class Main_Game03 : Behaviour
+public sealed partial class Main_Game03 : TimedQuiz
 {
+    // 7 s at 1.2 clock seconds a second; the bar's pictures change at 5, 3 and 1.5.
+    // The meanings passed over are used up, so the next question of the level deals none of them again.
+    public Main_Game03() : base(new QuizClock(7f, 1.2f, 1.5f, 3f, 5f), new AnswerCards(usesUpPassedOver: true)) { }
+
     public enum Process
     {
         Ready = 0,
@@ -25,16 +29,9 @@ public sealed partial class Main_Game03 : Behaviour
     public int QuestionNum;
     public VocabularyData QuestionData = new();
     public int QuestionProgress;
-    public int WrongDataId;
-    public int AnswerId;
-    public int selectId;
-    public float TimeRate = 1.2f;
-    public float MaxTime = 7f;
-    public float NowTime = 7f;
     public int AnsResult;
     public string Voicestring = "";
     public int NowCatId;
-    public bool isPlayNoTime;
     public int ContinueTimes;
     public bool ifFromGameOver;
     public int BreakTimeNum;
@@ -52,11 +49,7 @@ public sealed partial class Main_Game03 : Behaviour
     public Text? Question, Description;
     public GameObject[] Cats = Array.Empty<GameObject>();
     public Text? CatDialogText;
-    public Image? TimeBar;
-    public Sprite?[] TimeBarSprite = new Sprite?[4];
-    public Text? TimeText;
     public Button[] AnswerBtn = Array.Empty<Button>();
-    public Text[] AnswerText = Array.Empty<Text>();
     public Tool_Tween? UI_Correct, UI_Wrong;
     public AudioClip? SE_Curtain, SE_Countdown, SE_OK, SE_LVup, SE_AnswerCorrect, SE_AnswerWrong, SE_EndGame, SE_NoTime, SE_Flip,
         SE_BreakTime, SE_GameOver, HitLo, BG_Challenge;
@@ -89,8 +82,6 @@ public sealed partial class Main_Game03 : Behaviour
     /// <summary>Where the opening's zoom starts: it ends at y 0 and the full size after about half a second.</summary>
     public static readonly Vector3 CameraStart = new(0, 120, 0);
     public const float CameraStartSize = 341.8f;
-    /// <summary>A long frame (a stall) must not eat the clock.</summary>
-    public const float MaxClockStep = 0.1f;
 
     bool IsTall => GameData.UserScreenRatio > 1.84f;
     static bool CN => GameData.UserLanguage == "CN";
@@ -124,14 +115,12 @@ public sealed partial class Main_Game03 : Behaviour
 
     public void AudioPlayerSet()
     {
+        QuizSound.Apply(BG_AudioPlayer, SE_AudioPlayer, Voice_AudioPlayer);
         if (BG_AudioPlayer != null)
         {
-            BG_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingBG, 1) != 0 ? 0.8f : 0f;
             BG_AudioPlayer.clip = BG_Challenge;
             BG_AudioPlayer.loop = true;
         }
-        if (SE_AudioPlayer != null) SE_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingSE, 1) != 0 ? 1f : 0f;
-        if (Voice_AudioPlayer != null) Voice_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingOS, 1) != 0 ? 1f : 0f;
     }
 
     public void LanguageSet()
@@ -163,13 +152,7 @@ public sealed partial class Main_Game03 : Behaviour
         Log.Info("長比例螢幕適配!");
     }
 
-    static void Place(Transform? t, float scale, Vector3? at = null)
-    {
-        if (t == null) return;
-        // Scale z stays 1: a flat z would leave the transform without an inverse for taps.
-        t.localScale = new Vector3(scale, scale, 1);
-        if (at is { } p) t.localPosition = p;
-    }
+    static void Place(Transform? t, float scale, Vector3? at = null) => TallScreen.Place(t, scale, at);
 
     // ---- mascot lines ----
 
@@ -326,34 +309,13 @@ public sealed partial class Main_Game03 : Behaviour
         }
         Voicestring = q.EnglishList[i];
         if (Question != null) Question.text = Voicestring;
-        AnswerId = GameRandom.Range(0, 4);
-        string right = q.ChineseList[i];
-        SetCard(AnswerId, right);
-        for (int j = 1; j <= 3; j++) SetCard((AnswerId + j) % 4, NextWrongMeaning(right, j));
-        NowTime = MaxTime;
+        DealMeanings(q.ChineseList[i], q.OtherChineseList);
+        QuestionClock.Restart();
         QuestionProgress++;
         QuestionNum++;
         TimeBarSet();
     }
 
-    readonly string?[] _shown = new string?[4];
-
-    void SetCard(int card, string text)
-    {
-        _shown[card] = text;
-        if (card < AnswerText.Length) AnswerText[card].text = text;
-    }
-
-    /// <summary>The next usable pool meaning from <see cref="WrongDataId"/>; the ones passed over are used up.</summary>
-    string NextWrongMeaning(string right, int choice)
-    {
-        var pool = QuestionData.OtherChineseList;
-        int k = AnswerChoices.Offset(pool, WrongDataId, right, _shown, AnswerId, choice);
-        if (k < 0) return pool[WrongDataId++ % pool.Count];
-        var m = pool[(WrongDataId + k) % pool.Count];
-        WrongDataId += k + 1;
-        return m;
-    }
 
     public bool PlayVoice()
     {
@@ -373,31 +335,16 @@ public sealed partial class Main_Game03 : Behaviour
     protected internal override void Update()
     {
         if (MyProcess != Process.Question || _held) return;
-        NowTime -= Math.Min(Clock.Delta, MaxClockStep) * TimeRate;
-        if (NowTime < 0f)
-        {
-            NowTime = 0f;
-            AnswerCheck(-1);
-        }
-        else if (NowTime < 3f && !isPlayNoTime)
-        {
-            isPlayNoTime = true;
-            PlaySE(SE_NoTime);
-            CatActionSet(-2);
-        }
-        TimeBarSet();
+        ClockStep();
     }
 
-    public void TimeBarSet()
+    /// <summary>The clock's 3 seconds: the warning sound and the mascot's time-running-out pose.</summary>
+    protected override void LowTime()
     {
-        if (TimeBar != null)
-        {
-            int pic = NowTime <= 1.5f ? 3 : NowTime <= 3f ? 2 : NowTime <= 5f ? 1 : 0;
-            if (TimeBarSprite[pic] != null) TimeBar.sprite = TimeBarSprite[pic];
-            TimeBar.fillAmount = Math.Clamp(NowTime / MaxTime, 0f, 1f);
-        }
-        if (TimeText != null) TimeText.text = QuizFrame.TimeTextOf(NowTime);
+        PlaySE(SE_NoTime);
+        CatActionSet(-2);
     }
+
 
     // The desktop window runs on when minimised, where a phone app would stop: the clock waits.
     protected internal override void OnApplicationPause(bool paused) => _held = paused;
@@ -411,14 +358,10 @@ public sealed partial class Main_Game03 : Behaviour
         AnswerCheck(Id);
     }
 
-    public void AnswerCheck(int InputId)
+    public override void AnswerCheck(int InputId)
     {
         MyProcess = Process.wait;
-        if (isPlayNoTime)
-        {
-            isPlayNoTime = false;
-            SE_AudioPlayer?.StopAll();
-        }
+        if (QuestionClock.EndWarning()) SE_AudioPlayer?.StopAll();
         selectId = InputId;
         if (InputId >= 0 && InputId < AnswerBtn.Length) StartSequence(ButtonAni(InputId));
         AnsResult = InputId == AnswerId ? AnsResultData.AnswerCheck(NowTime) : -1;
