@@ -9,10 +9,15 @@ public sealed partial class Main_Game03
 
     static string Msg(string tw, string cn) => CN ? cn : tw;
     static string AddedText => Msg("加入標記字庫成功！", "加入标记词库成功！");
-    static string ExistsText => Msg("字庫已存在此單字！", "字库已存在此单字！");
-    static string FullText => Msg("字庫空間已滿！", "字库空间已满！");
     /// <summary>The word is in the book in memory but its file was not written; the next good save writes it.</summary>
     public static string SaveFailedText => Msg("單字已加入，但存檔失敗！\n下次存檔時會再寫入。", "单词已加入，但存档失败！\n下次存档时会再写入。");
+
+    /// <summary>The missed word kept while the user-book panel is open.</summary>
+    public string TempEnglish => Books?.English ?? "";
+    public string TempChinese => Books?.Chinese ?? "";
+    public string TempDescription => Books?.Description ?? "";
+    /// <summary>Tint of an offered user-book button.</summary>
+    public Color ColorActiveON => Books?.ColorActiveON ?? Color.White;
 
     void Notice(string text) => MyMessage?.ShowBox_AutoClose(text, 0.3f);
 
@@ -32,79 +37,36 @@ public sealed partial class Main_Game03
                 break;
             case 0:
                 PlaySE("Sound/SE/meowTalk");
-                Notice(ExistsText);
+                Notice(BookPicker.ExistsText);
                 break;
             default:
                 PlaySE("Sound/SE/meowTalk");
-                if (Prefs.GetInt(PrefKeys.HowManyBookBuy, 0) != 0)
-                {
-                    TempEnglish = e;
-                    TempChinese = c;
-                    TempDescription = d;
-                    CheckHowManyBookBuy();
-                    OtherBookAdd?.SetActive(true);
-                }
-                else Notice(FullText);
+                int bought = Prefs.GetInt(PrefKeys.HowManyBookBuy, 0);
+                // Any count but 1 to 4 lights no book; the panel still opens for any count but 0.
+                if (bought != 0) Books?.Offer(e, c, d, bought);
+                else Notice(BookPicker.FullText);
                 break;
-        }
-    }
-
-    Button?[] BookButtons => new[] { MoveToBookBtn1, MoveToBookBtn2, MoveToBookBtn3, MoveToBookBtn4 };
-
-    public void CheckHowManyBookBuy()
-    {
-        int n = Prefs.GetInt(PrefKeys.HowManyBookBuy, 0);
-        if (n < 1 || n > 4) return;
-        var buttons = BookButtons;
-        for (int k = 0; k < n; k++)
-        {
-            var b = buttons[k];
-            if (b == null) continue;
-            var img = b.GetComponent<Image>();
-            if (img != null) img.color = ColorActiveON;
-            b.interactable = true;
         }
     }
 
     public void MoveToUserBook(int ToWhichBook)
     {
-        int answer;
-        bool saved;
-        switch (ToWhichBook)
-        {
-            case 1:
-                answer = UserWordData1.AddUserWordData1(TempEnglish, TempChinese, TempDescription);
-                saved = UserWordData1.SaveData();
-                Log.Info("AddUserWordData1=" + answer);
-                break;
-            case 2:
-                answer = UserWordData2.AddUserWordData2(TempEnglish, TempChinese, TempDescription);
-                saved = UserWordData2.SaveData();
-                break;
-            case 3:
-                answer = UserWordData3.AddUserWordData3(TempEnglish, TempChinese, TempDescription);
-                saved = UserWordData3.SaveData();
-                break;
-            case 4:
-                answer = UserWordData4.AddUserWordData4(TempEnglish, TempChinese, TempDescription);
-                saved = UserWordData4.SaveData();
-                break;
-            default:
-                return;
-        }
+        if (Books?.MoveTo(ToWhichBook) is not { } moved) return;
+        var (answer, saved) = moved;
+        if (ToWhichBook == 1) Log.Info("AddUserWordData1=" + answer);
         if (answer == 1)
         {
             PlaySE(saved ? "Sound/SE/SE_AddScore" : "Sound/SE/meowTalk");
             AddWordBtn?.gameObject.SetActive(false);
-            OtherBookAdd?.SetActive(false);
+            Books.Close();
             Notice(saved ? AddedText : SaveFailedText);
         }
         else
         {
             PlaySE("Sound/SE/meowTalk");
-            Notice(answer == 0 ? ExistsText : FullText);
+            Notice(answer == 0 ? BookPicker.ExistsText : BookPicker.FullText);
         }
     }
 
-    public void CloseWordFun() => OtherBookAdd?.SetActive(false);
+    public void CloseWordFun() => Books?.Close();
 }

@@ -160,6 +160,7 @@ public sealed partial class Main_Game03
             bookBtns[i] = b;
         }
         var closeBooks = bk.Button("CloseWordBtn", "UI/Buttons/Round_Red", new(260, 240), new(76, 76)).Icon("UI/Icons/Close", new(44, 44));
+        var picker = books.Add(new BookPicker { Buttons = bookBtns });
 
         var message = Prefabs.MessageBox(c, name: "MyMessage");
         var fade = Prefabs.Fade(c, covered: false, name: "MyFade");
@@ -240,11 +241,7 @@ public sealed partial class Main_Game03
             ConView = conView,
             GoverView = gover,
             MyFade = fade,
-            OtherBookAdd = books.gameObject,
-            MoveToBookBtn1 = bookBtns[0],
-            MoveToBookBtn2 = bookBtns[1],
-            MoveToBookBtn3 = bookBtns[2],
-            MoveToBookBtn4 = bookBtns[3],
+            Books = picker,
             MoneyText = moneyText,
             PokerBack = Res.LoadSprite("LoadImage/PokerBack"),
             PokerFront = Res.LoadSprite("LoadImage/PokerFront"),
@@ -253,9 +250,8 @@ public sealed partial class Main_Game03
         {
             int id = i;
             cards[i].onClick.AddListener(() => game.OnAnswerBtn(id));
-            int book = i + 1;
-            bookBtns[i].onClick.AddListener(() => game.MoveToUserBook(book));
         }
+        picker.Bind(game.MoveToUserBook);
         goOn.onClick.AddListener(game.Continue);
         exit.onClick.AddListener(game.ExitScene);
         cont.onClick.AddListener(game.showRewardADS);

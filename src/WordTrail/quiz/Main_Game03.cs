@@ -36,8 +36,6 @@ public sealed partial class Main_Game03 : TimedQuiz
     public bool ifFromGameOver;
     public int BreakTimeNum;
     public int TempMainNum, TempSubNum;
-    public string TempEnglish = "", TempChinese = "", TempDescription = "";
-    public Color ColorActiveON = new(1, 1, 1, 1);
     public List<string> CatPerfectDialogue = new(), CatGreatDialogue = new(), CatGoodDialogue = new(), CatWrongDialogue = new();
     public int money;
 
@@ -73,8 +71,8 @@ public sealed partial class Main_Game03 : TimedQuiz
     public GameObject? CupNum;
     public Transform? Rec_BlackBoard, Rec_TimeBar, Rec_Cat, Rec_QCount, Rec_AnswerArea, Rec_ADWorngBtn, ConView, GoverView;
     public UI_BlackFadeInOut? MyFade;
-    public GameObject? OtherBookAdd;
-    public Button? MoveToBookBtn1, MoveToBookBtn2, MoveToBookBtn3, MoveToBookBtn4;
+    /// <summary>The user-book panel <c>OtherBookAdd</c> with its buttons <c>MoveToBookBtn1</c> to <c>MoveToBookBtn4</c>.</summary>
+    public BookPicker? Books;
     public Text? MoneyText;
 
     public const string SceneName = "Scene_Game03";
