@@ -314,7 +314,6 @@ public sealed partial class Main_Game03 : TimedQuiz
         TimeBarSet();
     }
 
-
     public bool PlayVoice()
     {
         if (string.IsNullOrEmpty(Voicestring)) return false;
@@ -342,7 +341,6 @@ public sealed partial class Main_Game03 : TimedQuiz
         PlaySE(SE_NoTime);
         CatActionSet(-2);
     }
-
 
     // The desktop window runs on when minimised, where a phone app would stop: the clock waits.
     protected internal override void OnApplicationPause(bool paused) => _held = paused;

@@ -27,7 +27,6 @@ public abstract class QuizFrame : TimedQuiz
     /// <summary>Whether the tall-screen layout numbers apply (the meaning quiz: ratio above 1.84).</summary>
     protected virtual bool IsTall => GameData.UserScreenRatio > 1.84f;
 
-
     public VocabularyData QuestionData = new();
     public int QuestionProgress;
     public int AnsResult;
@@ -274,7 +273,6 @@ public abstract class QuizFrame : TimedQuiz
         PlaySE(SE_NoTime);
         CatActionSet(-2);
     }
-
 
     // ---- grading ----
 
