@@ -29,7 +29,6 @@ public sealed partial class Main_Game03 : TimedQuiz
     public int QuestionNum;
     public VocabularyData QuestionData = new();
     public int QuestionProgress;
-    public int AnsResult;
     public string Voicestring = "";
     public int NowCatId;
     public int ContinueTimes;

@@ -29,7 +29,6 @@ public abstract class QuizFrame : TimedQuiz
 
     public VocabularyData QuestionData = new();
     public int QuestionProgress;
-    public int AnsResult;
     public string Voicestring = "";
     public int NowCatId;
     public int QuestionMaxNum;

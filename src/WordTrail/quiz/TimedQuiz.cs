@@ -4,7 +4,8 @@ namespace WordTrail;
 
 /// <summary>
 /// A quiz scene whose questions run against a clock (the stage quizzes' frame and the extreme
-/// challenge): the clock under the names the quizzes know it by, its time bar, and one frame of it.
+/// challenge): the clock under the names the quizzes know it by, its time bar and one frame of it,
+/// the four answer cards and the answer they were graded.
 /// </summary>
 public abstract class TimedQuiz : Behaviour
 {
@@ -31,6 +32,8 @@ public abstract class TimedQuiz : Behaviour
     public int AnswerId;
     /// <summary>The card the player tapped, or -1 when the clock ran out.</summary>
     public int selectId;
+    /// <summary>Grade of the last answer: 1 to 3 right, 0 or -1 wrong (-1 a wrong card or a time-out).</summary>
+    public int AnsResult;
 
     // ---- scene links ----
     public Image? TimeBar;
