@@ -15,16 +15,7 @@ public sealed partial class Main_Game03
         return t;
     }
 
-    /// <summary>A mark or a bubble that pops in each time it is shown.</summary>
-    static Tool_Tween Pop(GameObject go, bool fades = true)
-    {
-        var t = new Tool_Tween()
-            .WithScale(Tool_Tween.Style.FormTo, form: new(0.4f, 0.4f, 1), to: Vector3.One, time: 0.2f, ease: Ease.OutBack)
-            .WithStartReset(Tool_Tween.RestStart.TweenForm)
-            .ReplayOnEnable();
-        if (fades) t.WithColor(Tool_Tween.Style.FormTo, Color.White, Color.White, 0.01f, renderer: Tool_Tween.RendererMode.Image);
-        return t.AddTo(go);
-    }
+    static Tool_Tween Pop(GameObject go, bool fades = true) => QuizLayout.Pop(go, fades);
 
     /// <summary>"Scene_Game03", in drawing order: stage, score board, time bar, word board, mascot, cards, curtains, marks, countdown, views, covers.</summary>
     public static void Build(Scene scene)
@@ -114,16 +105,7 @@ public sealed partial class Main_Game03
         var wrong = c.Image("UI_Wrong", "UI/Quiz/Mark_Wrong", new(0, -262), new(240, 240)).Hide();
         var right = c.Image("UI_Correct", "UI/Quiz/Mark_Correct", new(0, -262), new(240, 240)).Hide();
 
-        GameObject Figure(string name)
-        {
-            var img = c.Image(name, "UI/Quiz/" + name, new(0, -100), new(260, 260)).Hide();
-            new Tool_Tween()
-                .WithScale(Tool_Tween.Style.FormTo, form: new(1.6f, 1.6f, 1), to: Vector3.One, time: 0.25f, ease: Ease.OutBack)
-                .WithColor(Tool_Tween.Style.FormTo, Color.White, new Color(1, 1, 1, 0), 0.7f, Ease.InSine,
-                    renderer: Tool_Tween.RendererMode.Image, hideAtEnd: true)
-                .AddTo(img.gameObject);
-            return img.gameObject;
-        }
+        GameObject Figure(string name) => QuizLayout.CountdownFigure(c, name, new(0, -100));
         var count3 = Figure("Count3");
         var count2 = Figure("Count2");
         var count1 = Figure("Count1");
@@ -178,6 +160,7 @@ public sealed partial class Main_Game03
             bookBtns[i] = b;
         }
         var closeBooks = bk.Button("CloseWordBtn", "UI/Buttons/Round_Red", new(260, 240), new(76, 76)).Icon("UI/Icons/Close", new(44, 44));
+        var picker = books.Add(new BookPicker { Buttons = bookBtns });
 
         var message = Prefabs.MessageBox(c, name: "MyMessage");
         var fade = Prefabs.Fade(c, covered: false, name: "MyFade");
@@ -258,11 +241,7 @@ public sealed partial class Main_Game03
             ConView = conView,
             GoverView = gover,
             MyFade = fade,
-            OtherBookAdd = books.gameObject,
-            MoveToBookBtn1 = bookBtns[0],
-            MoveToBookBtn2 = bookBtns[1],
-            MoveToBookBtn3 = bookBtns[2],
-            MoveToBookBtn4 = bookBtns[3],
+            Books = picker,
             MoneyText = moneyText,
             PokerBack = Res.LoadSprite("LoadImage/PokerBack"),
             PokerFront = Res.LoadSprite("LoadImage/PokerFront"),
@@ -271,9 +250,8 @@ public sealed partial class Main_Game03
         {
             int id = i;
             cards[i].onClick.AddListener(() => game.OnAnswerBtn(id));
-            int book = i + 1;
-            bookBtns[i].onClick.AddListener(() => game.MoveToUserBook(book));
         }
+        picker.Bind(game.MoveToUserBook);
         goOn.onClick.AddListener(game.Continue);
         exit.onClick.AddListener(game.ExitScene);
         cont.onClick.AddListener(game.showRewardADS);

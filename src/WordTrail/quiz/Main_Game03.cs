@@ -9,8 +9,12 @@ namespace WordTrail;
 /// The extreme challenge: endless questions from rising word lists against a 7 s clock until the
 /// first miss, one continue per run after a video, a break view every 20, coins paid on leaving.
 /// </summary>
-public sealed partial class Main_Game03 : Behaviour
+public sealed partial class Main_Game03 : TimedQuiz
 {
+    // 7 s at 1.2 clock seconds a second; the bar's pictures change at 5, 3 and 1.5.
+    // The meanings passed over are used up, so the next question of the level deals none of them again.
+    public Main_Game03() : base(new QuizClock(7f, 1.2f, 1.5f, 3f, 5f), new AnswerCards(usesUpPassedOver: true)) { }
+
     public enum Process
     {
         Ready = 0,
@@ -25,22 +29,12 @@ public sealed partial class Main_Game03 : Behaviour
     public int QuestionNum;
     public VocabularyData QuestionData = new();
     public int QuestionProgress;
-    public int WrongDataId;
-    public int AnswerId;
-    public int selectId;
-    public float TimeRate = 1.2f;
-    public float MaxTime = 7f;
-    public float NowTime = 7f;
-    public int AnsResult;
     public string Voicestring = "";
     public int NowCatId;
-    public bool isPlayNoTime;
     public int ContinueTimes;
     public bool ifFromGameOver;
     public int BreakTimeNum;
     public int TempMainNum, TempSubNum;
-    public string TempEnglish = "", TempChinese = "", TempDescription = "";
-    public Color ColorActiveON = new(1, 1, 1, 1);
     public List<string> CatPerfectDialogue = new(), CatGreatDialogue = new(), CatGoodDialogue = new(), CatWrongDialogue = new();
     public int money;
 
@@ -52,11 +46,7 @@ public sealed partial class Main_Game03 : Behaviour
     public Text? Question, Description;
     public GameObject[] Cats = Array.Empty<GameObject>();
     public Text? CatDialogText;
-    public Image? TimeBar;
-    public Sprite?[] TimeBarSprite = new Sprite?[4];
-    public Text? TimeText;
     public Button[] AnswerBtn = Array.Empty<Button>();
-    public Text[] AnswerText = Array.Empty<Text>();
     public Tool_Tween? UI_Correct, UI_Wrong;
     public AudioClip? SE_Curtain, SE_Countdown, SE_OK, SE_LVup, SE_AnswerCorrect, SE_AnswerWrong, SE_EndGame, SE_NoTime, SE_Flip,
         SE_BreakTime, SE_GameOver, HitLo, BG_Challenge;
@@ -80,8 +70,8 @@ public sealed partial class Main_Game03 : Behaviour
     public GameObject? CupNum;
     public Transform? Rec_BlackBoard, Rec_TimeBar, Rec_Cat, Rec_QCount, Rec_AnswerArea, Rec_ADWorngBtn, ConView, GoverView;
     public UI_BlackFadeInOut? MyFade;
-    public GameObject? OtherBookAdd;
-    public Button? MoveToBookBtn1, MoveToBookBtn2, MoveToBookBtn3, MoveToBookBtn4;
+    /// <summary>The user-book panel <c>OtherBookAdd</c> with its buttons <c>MoveToBookBtn1</c> to <c>MoveToBookBtn4</c>.</summary>
+    public BookPicker? Books;
     public Text? MoneyText;
 
     public const string SceneName = "Scene_Game03";
@@ -89,8 +79,6 @@ public sealed partial class Main_Game03 : Behaviour
     /// <summary>Where the opening's zoom starts: it ends at y 0 and the full size after about half a second.</summary>
     public static readonly Vector3 CameraStart = new(0, 120, 0);
     public const float CameraStartSize = 341.8f;
-    /// <summary>A long frame (a stall) must not eat the clock.</summary>
-    public const float MaxClockStep = 0.1f;
 
     bool IsTall => GameData.UserScreenRatio > 1.84f;
     static bool CN => GameData.UserLanguage == "CN";
@@ -124,14 +112,12 @@ public sealed partial class Main_Game03 : Behaviour
 
     public void AudioPlayerSet()
     {
+        QuizSound.Apply(BG_AudioPlayer, SE_AudioPlayer, Voice_AudioPlayer);
         if (BG_AudioPlayer != null)
         {
-            BG_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingBG, 1) != 0 ? 0.8f : 0f;
             BG_AudioPlayer.clip = BG_Challenge;
             BG_AudioPlayer.loop = true;
         }
-        if (SE_AudioPlayer != null) SE_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingSE, 1) != 0 ? 1f : 0f;
-        if (Voice_AudioPlayer != null) Voice_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingOS, 1) != 0 ? 1f : 0f;
     }
 
     public void LanguageSet()
@@ -163,13 +149,7 @@ public sealed partial class Main_Game03 : Behaviour
         Log.Info("長比例螢幕適配!");
     }
 
-    static void Place(Transform? t, float scale, Vector3? at = null)
-    {
-        if (t == null) return;
-        // Scale z stays 1: a flat z would leave the transform without an inverse for taps.
-        t.localScale = new Vector3(scale, scale, 1);
-        if (at is { } p) t.localPosition = p;
-    }
+    static void Place(Transform? t, float scale, Vector3? at = null) => TallScreen.Place(t, scale, at);
 
     // ---- mascot lines ----
 
@@ -326,33 +306,11 @@ public sealed partial class Main_Game03 : Behaviour
         }
         Voicestring = q.EnglishList[i];
         if (Question != null) Question.text = Voicestring;
-        AnswerId = GameRandom.Range(0, 4);
-        string right = q.ChineseList[i];
-        SetCard(AnswerId, right);
-        for (int j = 1; j <= 3; j++) SetCard((AnswerId + j) % 4, NextWrongMeaning(right, j));
-        NowTime = MaxTime;
+        DealMeanings(q.ChineseList[i], q.OtherChineseList);
+        QuestionClock.Restart();
         QuestionProgress++;
         QuestionNum++;
         TimeBarSet();
-    }
-
-    readonly string?[] _shown = new string?[4];
-
-    void SetCard(int card, string text)
-    {
-        _shown[card] = text;
-        if (card < AnswerText.Length) AnswerText[card].text = text;
-    }
-
-    /// <summary>The next usable pool meaning from <see cref="WrongDataId"/>; the ones passed over are used up.</summary>
-    string NextWrongMeaning(string right, int choice)
-    {
-        var pool = QuestionData.OtherChineseList;
-        int k = AnswerChoices.Offset(pool, WrongDataId, right, _shown, AnswerId, choice);
-        if (k < 0) return pool[WrongDataId++ % pool.Count];
-        var m = pool[(WrongDataId + k) % pool.Count];
-        WrongDataId += k + 1;
-        return m;
     }
 
     public bool PlayVoice()
@@ -373,30 +331,14 @@ public sealed partial class Main_Game03 : Behaviour
     protected internal override void Update()
     {
         if (MyProcess != Process.Question || _held) return;
-        NowTime -= Math.Min(Clock.Delta, MaxClockStep) * TimeRate;
-        if (NowTime < 0f)
-        {
-            NowTime = 0f;
-            AnswerCheck(-1);
-        }
-        else if (NowTime < 3f && !isPlayNoTime)
-        {
-            isPlayNoTime = true;
-            PlaySE(SE_NoTime);
-            CatActionSet(-2);
-        }
-        TimeBarSet();
+        ClockStep();
     }
 
-    public void TimeBarSet()
+    /// <summary>The clock's 3 seconds: the warning sound and the mascot's time-running-out pose.</summary>
+    protected override void LowTime()
     {
-        if (TimeBar != null)
-        {
-            int pic = NowTime <= 1.5f ? 3 : NowTime <= 3f ? 2 : NowTime <= 5f ? 1 : 0;
-            if (TimeBarSprite[pic] != null) TimeBar.sprite = TimeBarSprite[pic];
-            TimeBar.fillAmount = Math.Clamp(NowTime / MaxTime, 0f, 1f);
-        }
-        if (TimeText != null) TimeText.text = QuizFrame.TimeTextOf(NowTime);
+        PlaySE(SE_NoTime);
+        CatActionSet(-2);
     }
 
     // The desktop window runs on when minimised, where a phone app would stop: the clock waits.
@@ -411,14 +353,10 @@ public sealed partial class Main_Game03 : Behaviour
         AnswerCheck(Id);
     }
 
-    public void AnswerCheck(int InputId)
+    public override void AnswerCheck(int InputId)
     {
         MyProcess = Process.wait;
-        if (isPlayNoTime)
-        {
-            isPlayNoTime = false;
-            SE_AudioPlayer?.StopAll();
-        }
+        if (QuestionClock.EndWarning()) SE_AudioPlayer?.StopAll();
         selectId = InputId;
         if (InputId >= 0 && InputId < AnswerBtn.Length) StartSequence(ButtonAni(InputId));
         AnsResult = InputId == AnswerId ? AnsResultData.AnswerCheck(NowTime) : -1;
@@ -653,246 +591,4 @@ public sealed partial class Main_Game03 : Behaviour
             Log.Info("BreakTimeNum=" + BreakTimeNum);
         }
     }
-
-    // ---- game over ----
-
-    IEnumerator QuestionToResult()
-    {
-        yield return new WaitSeconds(0.1f);
-        PlaySE(SE_EndGame);
-        yield return new WaitSeconds(0.1f);
-        PlaySE(SE_Curtain);
-        foreach (var c in new[] { CurtainL, CurtainR })
-        {
-            if (c == null) continue;
-            c.MoveTo(c.MoveSetMode.Form, 0.5f, Ease.OutBack);
-            c.ScaleTo(false, c.ScaleSetMode.Form, 0.7f, Ease.OutBack);
-        }
-        yield return new WaitSeconds(0.3f);
-        ShowGameOver();
-    }
-
-    public void ShowGameOver()
-    {
-        GameOverBlack?.SetActive(true);
-        GameOverView?.SetActive(true);
-        ScoreBoard?.SetActive(false);
-        // The missed word; none when the run ended for want of words (the list in hand is not the one asked from).
-        var q = QuestionData;
-        bool asked = !_noWords && QuestionNum > 0 && QuestionNum <= Math.Min(q.EnglishList.Count, q.ChineseList.Count);
-        if (MissedWordText != null && asked)
-            MissedWordText.text = q.EnglishList[QuestionNum - 1] + "  " + q.ChineseList[QuestionNum - 1];
-        ADWrongBtn?.SetActive(asked);
-        BG_AudioPlayer?.Stop();
-        PlaySE(SE_GameOver);
-        AddWordBtn?.gameObject.SetActive(asked);
-        ContinueTimes++;
-        if (Prefs.GetInt(PrefKeys.LimitLevel4, 0) < QuestionProgress)
-        {
-            Prefs.SetInt(PrefKeys.LimitLevel4, QuestionProgress);
-            NewRecord?.SetActive(true);
-        }
-        if (ContinueTimes == 1 && !_noWords)
-        {
-            ContinueButton?.gameObject.SetActive(true);
-            StartSequence(RewardRoutine(), nameof(RewardRoutine));
-        }
-        else ContinueButton?.gameObject.SetActive(false);
-        CountMoney();
-        MyProcess = Process.Standby;
-        GameOverViewNumber?.SetNumber(QuestionProgress);
-        ifFromGameOver = true;
-    }
-
-    public void CountMoney()
-    {
-        money = Math.Max(0, 10 * QuestionProgress - 10);
-        if (MoneyText != null) MoneyText.text = money.ToString(CultureInfo.InvariantCulture);
-    }
-
-    // ---- continue video ----
-
-    public void showRewardADS()
-    {
-        if (MyProcess != Process.Standby) return;
-        ContinueButton?.gameObject.SetActive(false);
-    }
-
-    IEnumerator RewardRoutine()
-    {
-        while (true)
-        {
-            if (GameData.RewardADFin)
-            {
-                GameData.RewardADFin = false;
-                ContinueAfterAD();
-                yield break;
-            }
-            yield return new WaitSeconds(0.1f);
-        }
-    }
-
-    public void ContinueAfterAD()
-    {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
-        if (QuestionProgress % 10 == 0 && !LevelUp())
-        {
-            // Nothing left to ask: back to the game-over view, without a second offer.
-            _noWords = true;
-            MyProcess = Process.Standby;
-            return;
-        }
-        Continue();
-    }
-
-    // ---- leaving ----
-
-    public void ExitScene()
-    {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
-        StopSequence(nameof(RewardRoutine));
-        Pay();
-        UI_DayMission.PlayLimit = true;
-        PlaySE(SE_OK);
-        StartSequence(ExitSceneAni(), nameof(ExitSceneAni));
-    }
-
-    IEnumerator ExitSceneAni()
-    {
-        MyFade?.FadeOut(0.6f);
-        if (BG_AudioPlayer != null) Tweens.AudioTo(BG_AudioPlayer, 0f, 0.6f);
-        yield return new WaitSeconds(0.6f);
-        SceneManager.LoadScene(ExitTo);
-    }
-
-    void Pay()
-    {
-        if (_paid) return;
-        _paid = true;
-        Wallet.Earn(money);
-    }
-
-    /// <summary>The run's coins were it left now: the game-over count, or 10 for each question answered right so far.</summary>
-    public int RunCoins()
-    {
-        if (MyProcess == Process.Standby) return money;
-        int right = QuestionProgress - (MyProcess == Process.wait && AnsResult > 0 ? 0 : 1);
-        return Math.Max(0, 10 * right);
-    }
-
-    // The window closed (or the scene went) without the exit button: the run's coins are not lost.
-    protected internal override void OnDestroy()
-    {
-        // Still in the opening: no run was played.
-        if (_paid || QuestionProgress == 0 || MyProcess == Process.Ready) return;
-        money = RunCoins();
-        Pay();
-        UI_DayMission.PlayLimit = true;
-        Log.Info("challenge left without the exit: paid " + money);
-    }
-
-    // ---- the missed word into the books ----
-
-    static string Msg(string tw, string cn) => CN ? cn : tw;
-    static string AddedText => Msg("加入標記字庫成功！", "加入标记词库成功！");
-    static string ExistsText => Msg("字庫已存在此單字！", "字库已存在此单字！");
-    static string FullText => Msg("字庫空間已滿！", "字库空间已满！");
-    /// <summary>The word is in the book in memory but its file was not written; the next good save writes it.</summary>
-    public static string SaveFailedText => Msg("單字已加入，但存檔失敗！\n下次存檔時會再寫入。", "单词已加入，但存档失败！\n下次存档时会再写入。");
-
-    void Notice(string text) => MyMessage?.ShowBox_AutoClose(text, 0.3f);
-
-    public void AddWord()
-    {
-        int i = QuestionNum - 1;
-        var q = QuestionData;
-        if (_noWords || i < 0 || i >= q.EnglishList.Count || i >= q.ChineseList.Count || i >= q.DescriptionList.Count) return;
-        string e = q.EnglishList[i], c = q.ChineseList[i], d = q.DescriptionList[i];
-        switch (CustomWordData.AddCustomWord(e, c, d))
-        {
-            case 1:
-                bool saved = CustomWordData.SaveData();
-                PlaySE(saved ? "Sound/SE/SE_AddScore" : "Sound/SE/meowTalk");
-                Notice(saved ? AddedText : SaveFailedText);
-                AddWordBtn?.gameObject.SetActive(false);
-                break;
-            case 0:
-                PlaySE("Sound/SE/meowTalk");
-                Notice(ExistsText);
-                break;
-            default:
-                PlaySE("Sound/SE/meowTalk");
-                if (Prefs.GetInt(PrefKeys.HowManyBookBuy, 0) != 0)
-                {
-                    TempEnglish = e;
-                    TempChinese = c;
-                    TempDescription = d;
-                    CheckHowManyBookBuy();
-                    OtherBookAdd?.SetActive(true);
-                }
-                else Notice(FullText);
-                break;
-        }
-    }
-
-    Button?[] BookButtons => new[] { MoveToBookBtn1, MoveToBookBtn2, MoveToBookBtn3, MoveToBookBtn4 };
-
-    public void CheckHowManyBookBuy()
-    {
-        int n = Prefs.GetInt(PrefKeys.HowManyBookBuy, 0);
-        if (n < 1 || n > 4) return;
-        var buttons = BookButtons;
-        for (int k = 0; k < n; k++)
-        {
-            var b = buttons[k];
-            if (b == null) continue;
-            var img = b.GetComponent<Image>();
-            if (img != null) img.color = ColorActiveON;
-            b.interactable = true;
-        }
-    }
-
-    public void MoveToUserBook(int ToWhichBook)
-    {
-        int answer;
-        bool saved;
-        switch (ToWhichBook)
-        {
-            case 1:
-                answer = UserWordData1.AddUserWordData1(TempEnglish, TempChinese, TempDescription);
-                saved = UserWordData1.SaveData();
-                Log.Info("AddUserWordData1=" + answer);
-                break;
-            case 2:
-                answer = UserWordData2.AddUserWordData2(TempEnglish, TempChinese, TempDescription);
-                saved = UserWordData2.SaveData();
-                break;
-            case 3:
-                answer = UserWordData3.AddUserWordData3(TempEnglish, TempChinese, TempDescription);
-                saved = UserWordData3.SaveData();
-                break;
-            case 4:
-                answer = UserWordData4.AddUserWordData4(TempEnglish, TempChinese, TempDescription);
-                saved = UserWordData4.SaveData();
-                break;
-            default:
-                return;
-        }
-        if (answer == 1)
-        {
-            PlaySE(saved ? "Sound/SE/SE_AddScore" : "Sound/SE/meowTalk");
-            AddWordBtn?.gameObject.SetActive(false);
-            OtherBookAdd?.SetActive(false);
-            Notice(saved ? AddedText : SaveFailedText);
-        }
-        else
-        {
-            PlaySE("Sound/SE/meowTalk");
-            Notice(answer == 0 ? ExistsText : FullText);
-        }
-    }
-
-    public void CloseWordFun() => OtherBookAdd?.SetActive(false);
 }

@@ -143,7 +143,20 @@ public sealed class QuizLayout
         return this;
     }
 
-    static Tool_Tween Pop(GameObject go, bool fades = true)
+    /// <summary>A countdown figure. Each vanishes by itself: it pops in, then fades out and hides at the end of the fade.</summary>
+    public static GameObject CountdownFigure(Transform parent, string name, Vector2 at)
+    {
+        var img = parent.Image(name, "UI/Quiz/" + name, at, new(260, 260)).Hide();
+        new Tool_Tween()
+            .WithScale(Tool_Tween.Style.FormTo, form: new(1.6f, 1.6f, 1), to: Vector3.One, time: 0.25f, ease: Ease.OutBack)
+            .WithColor(Tool_Tween.Style.FormTo, Color.White, new Color(1, 1, 1, 0), 0.7f, Ease.InSine,
+                renderer: Tool_Tween.RendererMode.Image, hideAtEnd: true)
+            .AddTo(img.gameObject);
+        return img.gameObject;
+    }
+
+    /// <summary>A mark or a bubble that pops in each time it is shown.</summary>
+    public static Tool_Tween Pop(GameObject go, bool fades = true)
     {
         var t = new Tool_Tween()
             .WithScale(Tool_Tween.Style.FormTo, form: new(0.4f, 0.4f, 1), to: Vector3.One, time: 0.2f, ease: Ease.OutBack)
@@ -178,17 +191,7 @@ public sealed class QuizLayout
         var finish = c.Image("UIFinish", "UI/Quiz/Mark_Finish", new(0, 60), new(300, 300)).Hide();
         UIFinish = Pop(finish.gameObject, fades: false);
 
-        // Each figure vanishes by itself: it pops in, then fades out and hides at the end of the fade.
-        GameObject Figure(string name)
-        {
-            var img = c.Image(name, "UI/Quiz/" + name, new(0, 10), new(260, 260)).Hide();
-            new Tool_Tween()
-                .WithScale(Tool_Tween.Style.FormTo, form: new(1.6f, 1.6f, 1), to: Vector3.One, time: 0.25f, ease: Ease.OutBack)
-                .WithColor(Tool_Tween.Style.FormTo, Color.White, new Color(1, 1, 1, 0), 0.7f, Ease.InSine,
-                    renderer: Tool_Tween.RendererMode.Image, hideAtEnd: true)
-                .AddTo(img.gameObject);
-            return img.gameObject;
-        }
+        GameObject Figure(string name) => CountdownFigure(c, name, new(0, 10));
         Count3 = Figure("Count3");
         Count2 = Figure("Count2");
         Count1 = Figure("Count1");

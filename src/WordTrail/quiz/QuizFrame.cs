@@ -11,8 +11,12 @@ namespace WordTrail;
 /// it does differently (question set-up, word source, answer display, voice, fade, layout) and keeps
 /// its own busy-state names over <see cref="Busy"/>.
 /// </summary>
-public abstract class QuizFrame : Behaviour
+public abstract class QuizFrame : TimedQuiz
 {
+    // 10 s at 1.25 clock seconds a second; the bar's pictures change at 7.5, 5 and 2.5.
+    // Three pool meanings a question, whatever was passed over, so question k has used 3k.
+    protected QuizFrame() : base(new QuizClock(10f, 1.25f, 2.5f, 5f, 7.5f), new AnswerCards(usesUpPassedOver: false)) { }
+
     // Busy states, the same numbers in every quiz.
     protected const int Ready = 0, Open = 1, Waiting = 2, Paused = 3;
     protected int Busy = Ready;
@@ -23,21 +27,10 @@ public abstract class QuizFrame : Behaviour
     /// <summary>Whether the tall-screen layout numbers apply (the meaning quiz: ratio above 1.84).</summary>
     protected virtual bool IsTall => GameData.UserScreenRatio > 1.84f;
 
-    /// <summary>A long frame (a stall, a dragged window) must not eat a question's clock.</summary>
-    public const float MaxClockStep = 0.1f;
-
     public VocabularyData QuestionData = new();
     public int QuestionProgress;
-    public int WrongDataId;
-    public int AnswerId;
-    public int selectId;
-    public float TimeRate = 1.25f;
-    public float MaxTime = 10f;
-    public float NowTime = 10f;
-    public int AnsResult;
     public string Voicestring = "";
     public int NowCatId;
-    public bool isPlayNoTime;
     public int QuestionMaxNum;
 
     // ---- scene links ----
@@ -46,13 +39,9 @@ public abstract class QuizFrame : Behaviour
     public Button? VoiceBtn;
     public GameObject[] Cats = Array.Empty<GameObject>();
     public Transform? Cat;
-    public Image? TimeBar;
-    public Sprite?[] TimeBarSprite = new Sprite?[4];
-    public Text? TimeText;
     public UINumber? ScoreNumber;
     public Button[] AnswerBtn = Array.Empty<Button>();
     public Tool_Tween?[] AnswerObj = new Tool_Tween?[4];
-    public Text[] AnswerText = Array.Empty<Text>();
     public Sprite?[] AnswerBG = new Sprite?[2];
     public Transform? AnswerArea, SelectArea;
     public Tool_Tween? CorrectAnswerObj;
@@ -77,18 +66,8 @@ public abstract class QuizFrame : Behaviour
     /// <summary>Tells the player why a quiz without enough words cannot start.</summary>
     public MessageBox? Notice;
 
-    // The time texts "0.0" to "10.0", made once: the clock shows a new one every few frames.
-    static readonly string[] TimeTexts = Enumerable.Range(0, 101).Select(i => (i / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-
     /// <summary>The time text of a clock value, as the format "0.0" rounds it.</summary>
-    public static string TimeTextOf(float t)
-    {
-        if (!(t > 0f)) return TimeTexts[0];
-        if (t >= 10f) return TimeTexts[100];
-        // Through decimal, as the float's shortest digits: 0.35f reads "0.4" like its formatted text.
-        int i = (int)Math.Round((decimal)t * 10m, MidpointRounding.AwayFromZero);
-        return TimeTexts[Math.Clamp(i, 0, 100)];
-    }
+    public static string TimeTextOf(float t) => QuizClock.TimeText(t);
 
     // ---- entry ----
 
@@ -165,12 +144,7 @@ public abstract class QuizFrame : Behaviour
     }
 
     /// <summary>Applies the sound settings: music 0.8, effects and voice 1, each 0 when set off.</summary>
-    public void AudioPlayerSet()
-    {
-        if (BG_AudioPlayer != null) BG_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingBG, 1) != 0 ? 0.8f : 0f;
-        if (SE_AudioPlayer != null) SE_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingSE, 1) != 0 ? 1f : 0f;
-        if (Voice_AudioPlayer != null) Voice_AudioPlayer.volume = Prefs.GetInt(PrefKeys.SettingOS, 1) != 0 ? 1f : 0f;
-    }
+    public void AudioPlayerSet() => QuizSound.Apply(BG_AudioPlayer, SE_AudioPlayer, Voice_AudioPlayer);
 
     /// <summary>Chooses the music clip by the context; the intro starts it.</summary>
     public virtual void MusicSet()
@@ -199,13 +173,7 @@ public abstract class QuizFrame : Behaviour
     /// <summary>The quiz's tall-screen layout numbers.</summary>
     protected virtual void TallLayout() { }
 
-    protected static void Place(Transform? t, float scale, Vector3? at = null)
-    {
-        if (t == null) return;
-        // Scale z stays 1: a flat z would leave the transform without an inverse for taps.
-        if (scale > 0) t.localScale = new Vector3(scale, scale, 1);
-        if (at is { } p) t.localPosition = p;
-    }
+    protected static void Place(Transform? t, float scale, Vector3? at = null) => TallScreen.Place(t, scale, at);
 
     /// <summary>Starts making the voices of this quiz's words, so the intro covers the wait.</summary>
     protected virtual void PrepareVoices()
@@ -266,30 +234,8 @@ public abstract class QuizFrame : Behaviour
     /// <summary>The right meaning on a random button, three pool meanings in order on the others.</summary>
     protected void SetMeaningAnswers(string right)
     {
-        AnswerId = GameRandom.Range(0, 4);
+        DealMeanings(right, QuestionData.OtherChineseList);
         if (CorrectAnswerText != null) CorrectAnswerText.text = right;
-        SetAnswer(AnswerId, right);
-        for (int j = 1; j <= 3; j++)
-        {
-            SetAnswer((AnswerId + j) % 4, DistinctWrongMeaning(right, j));
-            WrongDataId++;
-        }
-    }
-
-    readonly string?[] _shown = new string?[4];
-
-    void SetAnswer(int button, string text)
-    {
-        _shown[button] = text;
-        if (button < AnswerText.Length) AnswerText[button].text = text;
-    }
-
-    /// <summary>The pool meaning at <see cref="WrongDataId"/>, or the next usable one; a pool without one keeps the duplicate.</summary>
-    string DistinctWrongMeaning(string right, int choice)
-    {
-        var pool = QuestionData.OtherChineseList;
-        int k = AnswerChoices.Offset(pool, WrongDataId, right, _shown, AnswerId, choice);
-        return pool[(WrongDataId + Math.Max(k, 0)) % pool.Count];
     }
 
     /// <summary>Whether the word's voice plays now (the meaning quiz: while the question shows the English word).</summary>
@@ -317,40 +263,22 @@ public abstract class QuizFrame : Behaviour
     protected internal override void Update()
     {
         if (Busy != Open) return;
-        NowTime -= Math.Min(Clock.Delta, MaxClockStep) * TimeRate;
-        if (NowTime < 0f)
-        {
-            NowTime = 0f;
-            AnswerCheck(-1);
-        }
-        else if (NowTime < 3f && !isPlayNoTime)
-        {
-            isPlayNoTime = true;
-            PlaySE(SE_NoTime);
-            CatActionSet(-2);
-        }
-        TimeBarSet();
+        ClockStep();
     }
 
-    public void TimeBarSet()
+    /// <summary>The clock's 3 seconds: the warning sound and the mascot's time-running-out pose.</summary>
+    protected override void LowTime()
     {
-        if (TimeBar == null) return;
-        int pic = NowTime <= 2.5f ? 3 : NowTime <= 5f ? 2 : NowTime <= 7.5f ? 1 : 0;
-        if (pic < TimeBarSprite.Length && TimeBarSprite[pic] != null) TimeBar.sprite = TimeBarSprite[pic];
-        TimeBar.fillAmount = MaxTime > 0 ? Math.Clamp(NowTime / MaxTime, 0f, 1f) : 0f;
-        if (TimeText != null) TimeText.text = TimeTextOf(NowTime);
+        PlaySE(SE_NoTime);
+        CatActionSet(-2);
     }
 
     // ---- grading ----
 
     /// <summary>Grades the answer on the button <paramref name="InputId"/> (-1: the clock ran out) and shows it.</summary>
-    public virtual void AnswerCheck(int InputId)
+    public override void AnswerCheck(int InputId)
     {
-        if (isPlayNoTime)
-        {
-            isPlayNoTime = false;
-            SE_AudioPlayer?.StopAll();
-        }
+        if (QuestionClock.EndWarning()) SE_AudioPlayer?.StopAll();
         Busy = Waiting;
         selectId = InputId;
         AnsResult = InputId == AnswerId ? AnsResultData.AnswerCheck(NowTime) : -1;

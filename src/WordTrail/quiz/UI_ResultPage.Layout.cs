@@ -122,6 +122,7 @@ public partial class UI_ResultPage
                 .Label(S("單字本 ", "单字本 ") + (k + 1), 34).With(b => b.interactable = false);
         }
         var closeMove = move.Button("CloseOtherBookAdd", "UI/Buttons/Pill_Grey", new(0, -200), new(240, 86)).Label(S("關閉", "关闭"), 34);
+        var picker = move.Add(new BookPicker { Buttons = moveButtons });
         move.gameObject.SetActive(false);
 
         // ---- review prompt ----
@@ -172,8 +173,7 @@ public partial class UI_ResultPage
             CatBackLight1 = light1, CatBackLight2 = light2, CatBackLight3 = light3,
             MoneyItem = moneyItem.gameObject, Money = money, RacePoint = racePoint, StarRaceObj = race.gameObject,
             WordReviewPage = review.gameObject, WordReviewContent = content, WordReviewTemplate = template,
-            WordViewPort = port.gameObject, AddWordHint = hint.gameObject, OtherBookAdd = move.gameObject,
-            MoveToBookBtn1 = moveButtons[0], MoveToBookBtn2 = moveButtons[1], MoveToBookBtn3 = moveButtons[2], MoveToBookBtn4 = moveButtons[3],
+            WordViewPort = port.gameObject, AddWordHint = hint.gameObject, Books = picker,
             YesNoView = ask.gameObject, ThankView = thanks.gameObject, messageBox = box, GetMoneyText = getMoney, Btn_Reward = rewardGroup,
             BG_AudioPlayer = bgm, Voice_AudioPlayer = voice,
             MU_Result = Res.LoadAudio("Sound/BG/MU_Result"), SE_Star = new[] { star, star, star },
@@ -186,11 +186,7 @@ public partial class UI_ResultPage
         next.onClick.AddListener(page.ResultNext);
         replay.onClick.AddListener(page.Replay);
         exit.onClick.AddListener(page.WordReviewNext);
-        for (int k = 0; k < 4; k++)
-        {
-            int book = k + 1;
-            moveButtons[k].onClick.AddListener(() => page.MoveToUserBook(book));
-        }
+        picker.Bind(page.MoveToUserBook);
         closeMove.onClick.AddListener(page.CloseOtherBookAdd);
         yes.onClick.AddListener(page.TapYES);
         no.onClick.AddListener(page.TapNO);

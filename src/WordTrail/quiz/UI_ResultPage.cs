@@ -32,10 +32,16 @@ public partial class UI_ResultPage
     public GameObject? MoneyItem, StarRaceObj;
     public Text? Money, RacePoint;
 
-    public GameObject? WordReviewPage, WordViewPort, AddWordHint, OtherBookAdd;
+    public GameObject? WordReviewPage, WordViewPort, AddWordHint;
     public Transform? WordReviewContent;
     public UI_WordReview? WordReviewTemplate;
-    public Button? MoveToBookBtn1, MoveToBookBtn2, MoveToBookBtn3, MoveToBookBtn4;
+    /// <summary>The move-to-book panel.</summary>
+    public BookPicker? Books;
+    public GameObject? OtherBookAdd => Books?.gameObject;
+    public Button? MoveToBookBtn1 => MoveButton(1);
+    public Button? MoveToBookBtn2 => MoveButton(2);
+    public Button? MoveToBookBtn3 => MoveButton(3);
+    public Button? MoveToBookBtn4 => MoveButton(4);
 
     public GameObject? YesNoView, ThankView;
     public MessageBox? messageBox;
@@ -55,12 +61,15 @@ public partial class UI_ResultPage
     // ---- state ----
     public bool isAddCustomWord;
     public int CurAdTimes;
-    public string? English, Chinese, Description;
+    /// <summary>The word waiting to be moved into a user book.</summary>
+    public string? English => Books?.English;
+    public string? Chinese => Books?.Chinese;
+    public string? Description => Books?.Description;
     public int WordNum;
     public List<UI_WordReview> WordReviewList = new();
     public Vector3 WordReviewsPos = new(250, -100, 0);
     public Vector3 WordReviewsHeight = new(0, -190, 0);
-    public Color ColorActiveON = new(1, 1, 1, 1);
+    public Color ColorActiveON => Books?.ColorActiveON ?? Color.White;
 
     public static readonly Color KeptHeart = new(0.5f, 0.5f, 0.5f, 1f);
     public const string ReviewLinkKey = "links.review";
@@ -439,21 +448,18 @@ public partial class UI_ResultPage
                 break;
             case 0:
                 PlaySE(SE_WrongHint);
-                messageBox?.ShowBox_AutoClose(Script("字庫已存在此單字！", "字库已存在此单字！"), 0.3f);
+                messageBox?.ShowBox_AutoClose(BookPicker.ExistsText, 0.3f);
                 break;
             default:
                 if (BooksBought() == 0)
                 {
                     PlaySE(SE_WrongHint);
-                    messageBox?.ShowBox_AutoClose(Script("字庫空間已滿！", "字库空间已满！"), 0.3f);
+                    messageBox?.ShowBox_AutoClose(BookPicker.FullText, 0.3f);
                     break;
                 }
-                English = At(q.EnglishList, i);
-                Chinese = At(q.ChineseList, i);
-                Description = At(q.DescriptionList, i);
-                Log.Info("CurWord=" + English + Chinese + Description);
-                CheckHowManyBookBuy();
-                OtherBookAdd?.SetActive(true);
+                string e = At(q.EnglishList, i), c = At(q.ChineseList, i), d = At(q.DescriptionList, i);
+                Log.Info("CurWord=" + e + c + d);
+                Books?.Offer(e, c, d, BooksBought());
                 break;
         }
     }
@@ -461,35 +467,13 @@ public partial class UI_ResultPage
     /// <summary>User books bought, as far as there are books: a stored value outside 0 to 4 is clamped.</summary>
     static int BooksBought() => Math.Clamp(Prefs.GetInt(PrefKeys.HowManyBookBuy, 0), 0, 4);
 
-    Button? MoveButton(int k) => k switch { 1 => MoveToBookBtn1, 2 => MoveToBookBtn2, 3 => MoveToBookBtn3, 4 => MoveToBookBtn4, _ => null };
-
-    /// <summary>Enables the move buttons of the bought books; the others keep their scene state.</summary>
-    public void CheckHowManyBookBuy()
-    {
-        int n = BooksBought();
-        for (int k = 1; k <= n; k++)
-        {
-            var b = MoveButton(k);
-            if (b == null) continue;
-            var img = b.GetComponent<Image>();
-            if (img != null) img.color = ColorActiveON;
-            b.interactable = true;
-        }
-    }
+    Button? MoveButton(int k) => Books != null && k >= 1 && k <= Books.Buttons.Length ? Books.Buttons[k - 1] : null;
 
     /// <summary>Moves the waiting word into user book k (1 to 4), which is saved at once.</summary>
     public void MoveToUserBook(int ToWhichBook)
     {
-        int k = ToWhichBook;
-        if (k < 1 || k > BooksBought() || English == null) return;
-        int r = k switch
-        {
-            1 => UserWordData1.AddUserWordData1(English, Chinese ?? "", Description ?? ""),
-            2 => UserWordData2.AddUserWordData2(English, Chinese ?? "", Description ?? ""),
-            3 => UserWordData3.AddUserWordData3(English, Chinese ?? "", Description ?? ""),
-            _ => UserWordData4.AddUserWordData4(English, Chinese ?? "", Description ?? ""),
-        };
-        bool saved = SaveBook(k + 2);
+        if (Books?.MoveTo(ToWhichBook) is not { } moved) return;
+        var (r, saved) = moved;
         switch (r)
         {
             case 1:
@@ -502,20 +486,20 @@ public partial class UI_ResultPage
                 RestartHint();
                 isAddCustomWord = true;
                 if (WordNum >= 0 && WordNum < WordReviewList.Count) WordReviewList[WordNum].TintHeart(KeptHeart);
-                OtherBookAdd?.SetActive(false);
+                Books.Close();
                 break;
             case 0:
                 PlaySE(SE_WrongHint);
-                messageBox?.ShowBox_AutoClose(Script("字庫已存在此單字！", "字库已存在此单字！"), 0.3f);
+                messageBox?.ShowBox_AutoClose(BookPicker.ExistsText, 0.3f);
                 break;
             default:
                 PlaySE(SE_WrongHint);
-                messageBox?.ShowBox_AutoClose(Script("字庫空間已滿！", "字库空间已满！"), 0.3f);
+                messageBox?.ShowBox_AutoClose(BookPicker.FullText, 0.3f);
                 break;
         }
     }
 
-    public void CloseOtherBookAdd() => OtherBookAdd?.SetActive(false);
+    public void CloseOtherBookAdd() => Books?.Close();
 
     /// <summary>Deletes the row's word from the tested book (a word-book test), saving the book at once.</summary>
     public void OnNewDelBook_WordReview(UI_WordReview row)
@@ -534,7 +518,7 @@ public partial class UI_ResultPage
             return;
         }
         WordStore.DeleteWord(record, word);
-        if (!SaveBook(book))
+        if (!WordStores.SaveBook(book))
         {
             SaveFailed();
             return;
@@ -544,18 +528,6 @@ public partial class UI_ResultPage
         row.DelBookWordBtn?.SetActive(false);
         row.HideShadow?.SetActive(true);
     }
-
-    /// <summary>Saves book 1 to 6 (marked words, recent wrong words, user books 1 to 4).</summary>
-    static bool SaveBook(int book) => book switch
-    {
-        1 => CustomWordData.SaveData(),
-        2 => WrongWordData.SaveData(),
-        3 => UserWordData1.SaveData(),
-        4 => UserWordData2.SaveData(),
-        5 => UserWordData3.SaveData(),
-        6 => UserWordData4.SaveData(),
-        _ => false,
-    };
 
     void SaveFailed()
     {

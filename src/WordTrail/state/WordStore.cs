@@ -237,4 +237,7 @@ public static class WordStores
 
     /// <summary>The record of a book number: 1 marked words, 2 recent wrong words, 3 to 6 user books 1 to 4; else null.</summary>
     public static WordRecord? Book(int book) => book >= 1 && book <= 6 ? All[book - 1].Record() : null;
+
+    /// <summary>Saves book 1 to 6 to its file; false when it could not be written or there is no such book.</summary>
+    public static bool SaveBook(int book) => book >= 1 && book <= 6 && All[book - 1].SaveData();
 }

@@ -84,6 +84,23 @@ public class Game03BookAndDialogueTests : Game03Fixture
         Assert.Equal("字庫已存在此單字！", Said());
     }
 
+    [Fact]
+    public void A_book_not_offered_takes_nothing_even_when_called_directly()
+    {
+        Prefs.SetInt(PrefKeys.HowManyBookBuy, 2);
+        AtGameOver();
+        // No word waits before the panel has offered the books: nothing, not a blank word, goes in.
+        G.MoveToUserBook(1);
+        Assert.Empty(UserWordData1.UserWord1.EnglishList);
+        Assert.False(File.Exists(DataPath(UserWordData1.FileName)));
+        FillMarkedWords();
+        G.AddWord();
+        G.MoveToUserBook(3);
+        Assert.Empty(UserWordData3.UserWord3.EnglishList);
+        Assert.False(File.Exists(DataPath(UserWordData3.FileName)));
+        Assert.True(Active("OtherBookAdd"));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(5)]

@@ -707,6 +707,10 @@ public class MeaningQuizTests : GameTest
         Near(new Vector3(-173, -411, 0), g.Rec_PlayOSBtn!.localPosition);
         Near(new Vector3(218, 401, 0), g.Rec_PauseBtn!.localPosition);
         Near(new Vector3(0, 609, 0), g.TimeScore!.localPosition);
+        // Moved only: the pause button and the clock keep their scale, the voice button its tall one.
+        Near(Vector3.One, g.Rec_PauseBtn.localScale);
+        Near(Vector3.One, g.TimeScore.localScale);
+        Near(0.86f, g.Rec_PlayOSBtn.localScale.X);
         Assert.Contains(Log.Recent, l => l.Contains("長比例螢幕適配!"));
         r.Advance(3.9);
         Near(new Vector3(0, 474, 0), g.TimeScore.localPosition);
