@@ -62,7 +62,7 @@ public sealed partial class Main_Game04
 
         var replay = layout.VoiceBtn!.gameObject;
         replay.SetActive(false);
-        var game = layout.Link(new Main_Game04
+        layout.Link(new Main_Game04
         {
             Radio = radio.gameObject,
             PlayOSBtn = replay,
@@ -74,10 +74,5 @@ public sealed partial class Main_Game04
             Rec_QCount = layout.QuestionCountText.transform,
             Rec_AnswerArea = layout.AnswerArea!.parent,
         });
-        for (int i = 0; i < game.AnswerBtn.Length; i++)
-        {
-            int id = i;
-            game.AnswerBtn[i].onClick.AddListener(() => game.OnAnswerBtn(id));
-        }
     }
 }

@@ -235,7 +235,7 @@ public sealed class QuizLayout
 
     static AudioClip? Clip(string folder, string name) => Res.LoadAudio(folder + name);
 
-    /// <summary>Hands the quiz the frame's links, clips and sprites, binds the pause and continue buttons and adds it to the scene.</summary>
+    /// <summary>Hands the quiz the frame's links, clips and sprites, binds the pause, continue, voice and answer buttons and adds it to the scene.</summary>
     public T Link<T>(T quiz) where T : QuizFrame
     {
         quiz.NewBG = NewBG;
@@ -304,6 +304,11 @@ public sealed class QuizLayout
         PauseBtn.onClick.AddListener(quiz.GamePause);
         ContinueBtn.onClick.AddListener(quiz.GameContinue);
         if (VoiceBtn != null) VoiceBtn.onClick.AddListener(quiz.OnPlayVoiceBtn);
+        for (int i = 0; i < AnswerBtn.Length; i++)
+        {
+            int id = i;
+            AnswerBtn[i].onClick.AddListener(() => quiz.OnAnswerBtn(id));
+        }
         return quiz;
     }
 }
