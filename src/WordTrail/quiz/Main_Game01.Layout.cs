@@ -14,11 +14,6 @@ public sealed partial class Main_Game01
             .Answers()
             .VoiceButton()
             .Finish();
-        var game = layout.Link(new Main_Game01());
-        for (int i = 0; i < game.AnswerBtn.Length; i++)
-        {
-            int id = i;
-            game.AnswerBtn[i].onClick.AddListener(() => game.OnAnswerBtn(id));
-        }
+        layout.Link(new Main_Game01());
     }
 }

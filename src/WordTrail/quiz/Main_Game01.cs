@@ -6,20 +6,6 @@ namespace WordTrail;
 /// <summary>The meaning quiz: see the English word, hear it, pick its meaning from four before the clock runs out.</summary>
 public sealed partial class Main_Game01 : QuizFrame
 {
-    public enum Process
-    {
-        Ready = 0,
-        Question = 1,
-        wait = 2,
-        Pause = 3,
-    }
-
-    public Process MyProcess
-    {
-        get => (Process)Busy;
-        set => Busy = (int)value;
-    }
-
     public bool QuestionIsEnglish = true;
 
     protected override bool CanPlayVoice => QuestionIsEnglish;
@@ -28,14 +14,7 @@ public sealed partial class Main_Game01 : QuizFrame
     {
         int c = GameData.Chapter;
         bool page = GameData.IsPageGame;
-        QuestionMaxNum = page ? 30 : 10;
-        if (page && Rec_Scroll != null) Rec_Scroll.size = new Vector2(Rec_Scroll.size.X, 5800);
-        if (QuizContext.Background(c, page) is { } bg && NewBG != null)
-        {
-            NewBG.sprite = Res.LoadSprite(bg);
-            NewBG.color = NewBG.sprite != null ? Color.White : Color.Clear;
-        }
-        QuizContext.Load(QuestionData, c, page);
+        if (QuizContext.Background(c, page) is { } bg) ShowPicture(NewBG, bg);
         if (page) return;
         if (QuizContext.IsLibrary(c))
         {
@@ -65,34 +44,16 @@ public sealed partial class Main_Game01 : QuizFrame
         if (c == QuizContext.Book || c == QuizContext.WrongWords) Place(Rec_PlayOSBtn, 0, new Vector3(-173, -411, 0));
     }
 
-    public void OnAnswerBtn(int Id)
+    /// <summary>The word in English on the board, its description hidden until the answer, the meanings on the buttons.</summary>
+    protected override void SetUpQuestion(int p)
     {
-        if (MyProcess != Process.Question) return;
-        PlaySE(SE_OK);
-        AnswerCheck(Id);
-    }
-
-    /// <summary>Sets up the next question: the word, its meaning on a random button and three pool meanings on the others.</summary>
-    public override void QuestionSet()
-    {
-        var q = QuestionData;
-        int p = QuestionProgress;
-        if (QuestionCountText != null) QuestionCountText.text = (p + 1) + " /" + QuestionMaxNum;
         QuestionIsEnglish = true;
         if (Description != null)
         {
-            Description.text = q.DescriptionList[p];
+            Description.text = QuestionData.DescriptionList[p];
             Description.gameObject.SetActive(false);
         }
-        Voicestring = q.EnglishList[p];
-        if (Question != null)
-        {
-            Question.text = q.EnglishList[p];
-            Question.fontSize = 50;
-        }
-        SetMeaningAnswers(q.ChineseList[p]);
-        NowTime = MaxTime;
-        QuestionProgress = p + 1;
-        TimeBarSet();
+        base.SetUpQuestion(p);
+        if (Question != null) Question.fontSize = 50;
     }
 }

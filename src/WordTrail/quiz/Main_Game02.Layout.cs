@@ -9,6 +9,17 @@ public sealed partial class Main_Game02
 
     static readonly Color Shade = new(0.18f, 0.12f, 0.08f, 0.9f);
 
+    // The clock sits lower, the mascot in the middle over the tiles, the grade clear of both; the score
+    // makes room for the pause button on the top row, which shows from the start.
+    static readonly QuizLayout.Places Places = new()
+    {
+        TopRow = new(0, 170), Score = new(165, 0),
+        TimeScore = new(0, 312), TimeBar = new(0, 98),
+        CatRect = new(-8, -85), Cat = new(-200, 5),
+        Marks = new(-60, 110), Points = new(170, 0), Grade = new(60, -40),
+        PauseRect = new(217, 522), PauseBtn = new(32, 78), PauseFromStart = true,
+    };
+
     /// <summary>
     /// The spelling quiz: the frame's top bar and mascot over the two background halves, the word row
     /// with its hand, the clue board, the clock, four letter tiles with the backspace, the voice button
@@ -17,22 +28,12 @@ public sealed partial class Main_Game02
     /// </summary>
     public static void Build(Scene scene)
     {
-        var layout = QuizLayout.Begin(scene);
+        var layout = QuizLayout.Begin(scene, Places);
         var c = layout.Canvas;
 
         // The halves lie on the background picture's place, under everything else.
         var bgl = layout.NewBG.transform.Image("SceneBGL", null, new(-180, 0), new(360, 1280)).Tint(Color.Clear);
         var bgr = layout.NewBG.transform.Image("SceneBGR", null, new(180, 0), new(360, 1280)).Tint(Color.Clear);
-
-        var top = layout.Rec_Top.Find("Row")!;
-        top.localPosition = new Vector3(0, 170, 0);
-        // The score makes room for the pause button on the same line.
-        top.Find("Score")!.localPosition = new Vector3(165, 0, 0);
-        layout.TimeScore.localPosition = new Vector3(0, 312, 0);
-        var recTimeBar = layout.TimeBar.transform.parent!;
-        recTimeBar.localPosition = new Vector3(0, 98, 0);
-        layout.Rec_Cat.localPosition = new Vector3(-8, -85, 0);
-        layout.Cat.localPosition = new Vector3(-200, 5, 0);
 
         // The clue board.
         var recBoard = c.Group("Rec_BlackBoard", new(0, 88));
@@ -69,10 +70,7 @@ public sealed partial class Main_Game02
         var backspace = answers.Button("BtnBackSpace", "UI/Buttons/Round_Red", new(250, -150), new(100, 100)).Icon("UI/Icons/Delete", new(60, 60));
         backspace.gameObject.SetActive(false);
 
-        layout.VoiceButton();
-        layout.Rec_PlayOSBtn!.localPosition = new Vector3(200, 188, 0);
-        layout.VoiceBtn!.transform.localPosition = new Vector3(30, -20, 0);
-        layout.VoiceBtn.transform.size = new Vector2(120, 120);
+        layout.VoiceButton(rect: new(200, 188), at: new(30, -20), size: 120);
 
         // The curtain waits above the stage; the end of the quiz brings it down.
         var curtain = c.Group("Curtain", new(0, 1750));
@@ -82,17 +80,8 @@ public sealed partial class Main_Game02
         curtain.Image("CurtainR", "UI/Quiz/CurtainR", new(265, 0), new(560, 1400));
 
         layout.Finish();
-        // The grade sits in the middle, clear of the mascot and the tiles.
-        layout.UI_Correct.transform.localPosition = new Vector3(-60, 110, 0);
-        layout.UI_Wrong.transform.localPosition = new Vector3(-60, 110, 0);
-        layout.AddScoreNumber.transform.parent!.localPosition = new Vector3(170, 0, 0);
-        layout.UI_AnsResult.transform.localPosition = new Vector3(60, -40, 0);
-        var pauseRect = layout.PauseBtn.transform.parent!;
-        pauseRect.localPosition = new Vector3(217, 522, 0);
-        layout.PauseBtn.transform.localPosition = new Vector3(32, 78, 0);
-        pauseRect.gameObject.SetActive(true);
 
-        var alphabet = c.Find("Audio")!.Group("AlphabetPlayer").Add(new AudioSource());
+        var alphabet = layout.Audio.Group("AlphabetPlayer").Add(new AudioSource());
         layout.Description = description;
         layout.Rec_BlackBoard = recBoard;
         layout.AnswerArea = answers;
@@ -109,7 +98,7 @@ public sealed partial class Main_Game02
             BtnBackSpace = backspace.gameObject,
             wrongHint = hints,
             Curtain = curtain.gameObject,
-            Rec_TimeBar = recTimeBar,
+            Rec_TimeBar = layout.Rec_TimeBar,
             Rec_AnswerArea = recAnswers,
             ScrollContent = layout.ResultPageObj.Rec_Scroll,
             AlphabetPlayer = alphabet,

@@ -11,20 +11,6 @@ namespace WordTrail;
 /// </summary>
 public sealed partial class Main_Game02 : QuizFrame
 {
-    public enum Process
-    {
-        Ready = 0,
-        Standby = 1,
-        wait = 2,
-        Pause = 3,
-    }
-
-    public Process MyProcess
-    {
-        get => (Process)Busy;
-        set => Busy = (int)value;
-    }
-
     /// <summary>Blanks a question has; a word of a single letter has one.</summary>
     public const int Blanks = 2;
 
@@ -48,8 +34,6 @@ public sealed partial class Main_Game02 : QuizFrame
 
     // ---- scene links of this quiz ----
     public Image? SceneBGL, SceneBGR;
-    /// <summary>The scene, whose background colour is the camera's.</summary>
-    public Scene? Camera;
     public Transform? QuestionContent;
     public GameObject? QuestionTextTemplate;
     public Image? pointHand;
@@ -69,56 +53,35 @@ public sealed partial class Main_Game02 : QuizFrame
     // No wrong-answer pool: only the questions count.
     protected override int PoolNeeded => 0;
 
+    // Quicker between questions, with no board to move; longer on the grade.
+    protected override QuizPace Pace { get; } = new()
+    {
+        MusicToAnswers = 0, AnswersToVoice = 0.3f,
+        GradeToVoice = 0.5f, RightHold = 1f, WrongHold = 1.1f,
+        BoardAway = 0, SetUpToBoard = 0, BoardToAnswers = 0,
+    };
+
     // ---- entry ----
 
-    public void BGColorSet()
-    {
-        int c = GameData.Chapter;
-        (int r, int g, int b)? rgb = c switch
-        {
-            0 => (94, 90, 79),
-            1 => (92, 63, 18),
-            2 => (101, 51, 30),
-            3 => (75, 65, 81),
-            4 => (57, 86, 70),
-            5 => (111, 50, 40),
-            6 => (49, 72, 99),
-            7 or 8 => (73, 60, 59),
-            9 => (55, 65, 30),
-            _ => null,
-        };
-        if (Camera != null && rgb is var (r1, g1, b1)) Camera.Background = new Color(r1 / 255f, g1 / 255f, b1 / 255f, 1f);
-    }
+    // Note tests always start the meaning quiz.
+    protected override bool HasSource(int c) => c != QuizContext.Note;
 
     protected override void BGImageSet()
     {
-        BGColorSet();
         int c = GameData.Chapter;
-        bool page = GameData.IsPageGame;
-        QuestionMaxNum = page ? 30 : 10;
-        if (page && Rec_Scroll != null) Rec_Scroll.size = new Vector2(Rec_Scroll.size.X, 5800);
         string? bg = QuizContext.IsChapter(c) ? "LoadImage/GameScene/Scene" + c
-            : page ? null
+            : GameData.IsPageGame ? null
             : c is QuizContext.Book or QuizContext.WrongWords ? "LoadImage/GameScene/Scene7"
             : c == QuizContext.Mission ? "LoadImage/GameScene/Scene8" : null;
-        if (bg != null)
-        {
-            SetPicture(SceneBGL, bg + "_1");
-            SetPicture(SceneBGR, bg + "_2");
-        }
-        if (page) { if (QuizContext.IsChapter(c)) QuestionData.LoadPageChallengeData(); }
-        else if (QuizContext.IsChapter(c)) QuestionData.LoadData(c, GameData.Stage);
-        else if (c == QuizContext.Book) QuestionData.LoadData_CustomWord();
-        else if (c == QuizContext.WrongWords) QuestionData.LoadData_WrongWord();
-        else if (c == QuizContext.Mission) QuestionData.LoadData_mission(GameData.Stage);
-        LeaveOutWordsWithoutBlanks();
+        if (bg == null) return;
+        ShowPicture(SceneBGL, bg + "_1");
+        ShowPicture(SceneBGR, bg + "_2");
     }
 
-    static void SetPicture(Image? img, string sprite)
+    protected override void LoadQuestions()
     {
-        if (img == null) return;
-        img.sprite = Res.LoadSprite(sprite);
-        img.color = img.sprite != null ? Color.White : Color.Clear;
+        base.LoadQuestions();
+        LeaveOutWordsWithoutBlanks();
     }
 
     /// <summary>A word with nothing but spaces (only a damaged or imported store holds one) has no blank to ask.</summary>
@@ -178,26 +141,18 @@ public sealed partial class Main_Game02 : QuizFrame
 
     // ---- intro ----
 
-    protected override IEnumerator InScene()
+    /// <summary>The letter tiles wait hidden and shrunk; they grow in by the set-up's scale tween once the intro shows them.</summary>
+    protected override void IntroHides()
     {
-        QuestionSet();
-        if (AnswerArea != null)
-        {
-            AnswerArea.gameObject.SetActive(false);
-            AnswerArea.localScale = Vector3.Zero;
-        }
-        MyFade?.FadeIn(FadeInTime);
-        yield return new WaitSeconds(0.2f);
-        yield return Countdown();
-        BG_AudioPlayer?.Play();
-        // It grows to full size by the set-up's scale tween, which waited while it was hidden.
-        AnswerArea?.gameObject.SetActive(true);
-        GameStartShow?.SetActive(false);
-        yield return new WaitSeconds(0.3f);
-        PlayVoice();
-        yield return new WaitSeconds(0.2f);
-        MyProcess = Process.Standby;
+        if (AnswerArea == null) return;
+        AnswerArea.gameObject.SetActive(false);
+        AnswerArea.localScale = Vector3.Zero;
     }
+
+    protected override GameObject? AnswerPanel => AnswerArea?.gameObject;
+
+    // Nothing comes in with the music: the board stays where it is.
+    protected override void IntroBringsIn() { }
 
     // ---- question ----
 
@@ -224,11 +179,10 @@ public sealed partial class Main_Game02 : QuizFrame
         return blanks;
     }
 
-    /// <summary>Sets up the next question: the word row with its blanks, the letter buttons, the hand, the clue and the clock.</summary>
-    public override void QuestionSet()
+    /// <summary>The word row with its blanks, the letter buttons, the hand and the clue.</summary>
+    protected override void SetUpQuestion(int p)
     {
         var q = QuestionData;
-        int p = QuestionProgress;
         if (QuestionContent != null)
             foreach (var child in QuestionContent.Children.ToArray()) GameObject.Destroy(child.gameObject);
         RandomList.Clear();
@@ -275,10 +229,6 @@ public sealed partial class Main_Game02 : QuizFrame
         InvokeRepeating(nameof(blink), 0f, 0.5f);
 
         if (Description != null) Description.text = q.DescriptionList[p];
-        if (QuestionCountText != null) QuestionCountText.text = (p + 1) + " /" + QuestionMaxNum;
-        NowTime = MaxTime;
-        QuestionProgress = p + 1;
-        TimeBarSet();
         if (AnswerArea != null) Tweens.ScaleTo(AnswerArea.gameObject, Vector3.One, 0.4f);
         FitWordPostion();
     }
@@ -466,30 +416,13 @@ public sealed partial class Main_Game02 : QuizFrame
 
     // ---- grading ----
 
-    /// <summary>Grades the whole word as the row reads it (exact, case-sensitive); called with -1 when the clock ran out.</summary>
-    public override void AnswerCheck(int InputId)
+    /// <summary>Right when the whole word reads right in the row (exact, case-sensitive), whatever filled which blank.</summary>
+    protected override bool IsRight(int input) => RowText() == Question;
+
+    protected override void QuestionCloses()
     {
-        MyProcess = Process.wait;
         CancelInvoke(nameof(blink));
         if (pointHand != null) pointHand.transform.position = new Vector3(0, 700, 0);
-        if (isPlayNoTime)
-        {
-            isPlayNoTime = false;
-            SE_AudioPlayer?.StopAll();
-        }
-        selectId = InputId;
-        var flags = GameData.IsPageGame ? AnsResultData.PageAnsCorrect : AnsResultData.AnsCorrect;
-        int at = QuestionProgress - 1;
-        if (RowText() == Question)
-        {
-            AnsResult = AnsResultData.AnswerCheck(NowTime);
-            ScoreNumber?.NumberTo(0.5f, AnsResultData.score);
-        }
-        else AnsResult = -1;
-        // Right only with a grade: the word read right with no time left is still a miss.
-        if (at >= 0 && at < flags.Length) flags[at] = AnsResult > 0;
-        if (AnsResult > 0) AnsResultData.CorrectCount++;
-        StartSequence(AnswerResultShow());
     }
 
     readonly System.Text.StringBuilder _row = new();
@@ -502,81 +435,49 @@ public sealed partial class Main_Game02 : QuizFrame
         return _row.ToString();
     }
 
-    static readonly Color Faded = new(1, 1, 1, 0);
-
-    protected override IEnumerator AnswerResultShow()
+    /// <summary>The letter tiles shrink away as the grade shows.</summary>
+    protected override IEnumerator TakeAnswersAway()
     {
         if (AnswerArea != null) Tweens.ScaleTo(AnswerArea.gameObject, Vector3.Zero, 0.4f);
         PlaySE(SE_AnswerShow);
-        if (AnsResult >= 1 && AnsResult <= 3)
-        {
-            AddScoreNumber?.SetNumber("+" + AnsResultData.AnsScore);
-            UI_Correct?.gameObject.SetActive(true);
-            CatActionSet(AnsResult);
-            PlaySE(SE_AnswerCorrect);
-            yield return new WaitSeconds(0.1f);
-            if (UI_AnsResult != null)
+        yield break;
+    }
+
+    /// <summary>Marks under the wrong blanks, then each wrong blank corrected in red, left first.</summary>
+    protected override IEnumerator ShowWrong()
+    {
+        for (int k = 0; k < RandomList.Count; k++)
+            if (BlankWrong(k) && k < wrongHint.Length)
             {
-                UI_AnsResult.sprite = AnsResultSprite[AnsResult - 1];
-                UI_AnsResult.gameObject.SetActive(true);
+                wrongHint[k].transform.position = WordCharListContent[RandomList[k]].transform.position - new Vector3(0, 5, 0);
+                wrongHint[k].gameObject.SetActive(true);
             }
-            yield return new WaitSeconds(0.5f);
-            PlayVoice();
-            yield return new WaitSeconds(1f);
-            PlaySE(SE_AnswerShow);
-            UI_Correct?.ColorTo(Faded, 0.3f);
-            UI_Correct?.ScaleTo(false, Vector3.Zero, 0.3f);
-            UI_AnsResult?.GetComponent<Tool_Tween>()?.ColorTo(Faded, 0.3f);
-            yield return new WaitSeconds(0.1f);
+        yield return new WaitSeconds(0.6f);
+        // Parked where the quiz keeps them between questions, out of the way.
+        foreach (var h in wrongHint)
+        {
+            h.transform.position = new Vector3(0, 610, 0);
+            h.gameObject.SetActive(false);
         }
-        else
+        for (int k = 0; k < RandomList.Count; k++)
         {
-            UI_Wrong?.gameObject.SetActive(true);
-            PlaySE(SE_AnswerWrong);
-            CatActionSet(0);
-            for (int k = 0; k < RandomList.Count; k++)
-                if (BlankWrong(k) && k < wrongHint.Length)
-                {
-                    wrongHint[k].transform.position = WordCharListContent[RandomList[k]].transform.position - new Vector3(0, 5, 0);
-                    wrongHint[k].gameObject.SetActive(true);
-                }
-            yield return new WaitSeconds(0.6f);
-            // Parked where the quiz keeps them between questions, out of the way.
-            foreach (var h in wrongHint)
-            {
-                h.transform.position = new Vector3(0, 610, 0);
-                h.gameObject.SetActive(false);
-            }
-            for (int k = 0; k < RandomList.Count; k++)
-            {
-                if (!BlankWrong(k)) continue;
-                int at = RandomList[k];
-                var letter = WordCharListContent[at];
-                var text = letter.GetComponent<Text>()!;
-                text.text = CharText(wordCharsOri[at]);
-                text.color = Corrected;
-                Tweens.ScaleTo(letter, new Vector3(1, 1, 1.3f), 0.25f);
-                yield return new WaitSeconds(0.15f);
-                Tweens.ScaleTo(letter, new Vector3(0.5f, 0.5f, 0.5f), 0.15f);
-            }
-            PlayVoice();
-            yield return new WaitSeconds(1.1f);
-            PlaySE(SE_AnswerShow);
-            UI_Wrong?.ColorTo(Faded, 0.3f);
-            UI_Wrong?.ScaleTo(false, Vector3.Zero, 0.3f);
-            yield return new WaitSeconds(0.1f);
-        }
-        UI_Wrong?.gameObject.SetActive(false);
-        UI_Correct?.gameObject.SetActive(false);
-        UI_AnsResult?.gameObject.SetActive(false);
-        BtnBackSpace?.SetActive(false);
-        if (QuestionProgress < QuestionMaxNum) StartSequence(QuestionResetShow());
-        else
-        {
-            Log.Info("進入結算流程");
-            StartSequence(QuestionToResult());
+            if (!BlankWrong(k)) continue;
+            int at = RandomList[k];
+            var letter = WordCharListContent[at];
+            var text = letter.GetComponent<Text>()!;
+            text.text = CharText(wordCharsOri[at]);
+            text.color = Corrected;
+            Tweens.ScaleTo(letter, new Vector3(1, 1, 1.3f), 0.25f);
+            yield return new WaitSeconds(0.15f);
+            Tweens.ScaleTo(letter, new Vector3(0.5f, 0.5f, 0.5f), 0.15f);
         }
     }
+
+    protected override AudioClip? MarksOutSound => SE_AnswerShow;
+
+    protected override void AnswerShown() => BtnBackSpace?.SetActive(false);
+
+    protected override bool NotesResultEntry => true;
 
     /// <summary>Whether blank k reads other than the word's character there (an empty blank does).</summary>
     bool BlankWrong(int k)
@@ -585,15 +486,10 @@ public sealed partial class Main_Game02 : QuizFrame
         return WordCharListContent[at].GetComponent<Text>()!.text != CharText(wordCharsOri[at]);
     }
 
-    protected override IEnumerator QuestionResetShow()
-    {
-        CatActionSet(-1);
-        QuestionSet();
-        PlaySE(SE_AnswerOut);
-        PlayVoice();
-        yield return new WaitSeconds(0.3f);
-        MyProcess = Process.Standby;
-    }
+    // No board: the next word comes at once, with its voice.
+    protected override bool BoardWithQuestion => false;
+
+    protected override AudioClip? NextQuestionSound => SE_AnswerOut;
 
     /// <summary>The curtain comes down over the stage before the result page.</summary>
     protected override void ClosingStep()

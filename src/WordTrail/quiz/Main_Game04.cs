@@ -11,26 +11,10 @@ namespace WordTrail;
 /// </summary>
 public sealed partial class Main_Game04 : QuizFrame
 {
-    public enum Process
-    {
-        Ready = 0,
-        Question = 1,
-        wait = 2,
-        Pause = 3,
-    }
-
-    public Process MyProcess
-    {
-        get => (Process)Busy;
-        set => Busy = (int)value;
-    }
-
     // ---- scene links of this quiz ----
     public GameObject? Radio;
     public GameObject? PlayOSBtn;
     public Tool_Tween? CurtainL, CurtainR;
-    /// <summary>The scene, whose background colour is the camera's.</summary>
-    public Scene? Camera;
     public Transform? Rec_TimeBar, Rec_Radio, Rec_QCount, Rec_AnswerArea;
 
     /// <summary>Whether the player hears the words; decided once at entry.</summary>
@@ -54,53 +38,25 @@ public sealed partial class Main_Game04 : QuizFrame
         ? "这台电脑无法播放单词的语音。\n本次测验的单词会直接显示在黑板上。"
         : "這台電腦無法播放單字的語音。\n本次測驗的單字會直接顯示在黑板上。";
 
-    /// <summary>The camera colour of a context (0 to 7, 8 as a book test), in 255ths.</summary>
-    public static Color ContextColor(int c)
-    {
-        (int r, int g, int b) = c switch
-        {
-            0 => (94, 90, 79),
-            1 => (92, 63, 18),
-            2 => (101, 51, 30),
-            3 => (75, 65, 81),
-            4 => (57, 86, 70),
-            5 => (111, 50, 40),
-            6 => (49, 72, 99),
-            _ => (73, 60, 59),
-        };
-        return new Color(r / 255f, g / 255f, b / 255f, 1f);
-    }
-
     protected override bool RecomputesRatio => false;
 
-    protected override float FadeInTime => 0.8f;
+    // A shorter fade-in; the next word is heard as its clock starts.
+    protected override QuizPace Pace { get; } = new() { FadeIn = 0.8f, VoiceAtOpen = true };
 
-    /// <summary>The recent-wrong-words test has no source of its own here: it runs as a book test of that list.</summary>
+    /// <summary>
+    /// Only chapters and book tests are played by ear; missions and notes have no source here. The
+    /// recent-wrong-words test has no source of its own here either: it runs as a book test of that list.
+    /// </summary>
     static bool IsBookTest(int c) => c == QuizContext.Book || c == QuizContext.WrongWords;
 
-    public void BGColorSet()
-    {
-        int c = GameData.Chapter;
-        if (Camera != null && (QuizContext.IsChapter(c) || IsBookTest(c))) Camera.Background = ContextColor(c);
-    }
+    protected override bool HasSource(int c) => QuizContext.IsChapter(c) || IsBookTest(c);
 
     protected override void BGImageSet()
     {
-        BGColorSet();
         int c = GameData.Chapter;
-        bool page = GameData.IsPageGame;
-        QuestionMaxNum = page ? 30 : 10;
-        if (page && Rec_Scroll != null) Rec_Scroll.size = new Vector2(Rec_Scroll.size.X, 5800);
         string? bg = QuizContext.IsChapter(c) ? "LoadImage/MapBG/MBG" + c
-            : !page && IsBookTest(c) ? "LoadImage/MapBG/BG_Mission" : null;
-        if (bg != null && NewBG != null)
-        {
-            NewBG.sprite = Res.LoadSprite(bg);
-            NewBG.color = NewBG.sprite != null ? Color.White : Color.Clear;
-        }
-        // Only chapters and book tests are played by ear; missions and notes have no source here.
-        if (page || QuizContext.IsChapter(c) || c == QuizContext.Book) QuizContext.Load(QuestionData, c, page);
-        else if (c == QuizContext.WrongWords) QuestionData.LoadData_WrongWord();
+            : !GameData.IsPageGame && IsBookTest(c) ? "LoadImage/MapBG/BG_Mission" : null;
+        if (bg != null) ShowPicture(NewBG, bg);
     }
 
     public override void MusicSet()
@@ -148,52 +104,22 @@ public sealed partial class Main_Game04 : QuizFrame
 
     // ---- intro ----
 
-    protected override IEnumerator InScene()
-    {
-        QuestionSet();
-        MyFade?.FadeIn(FadeInTime);
-        yield return new WaitSeconds(0.2f);
-        yield return Countdown();
-        BG_AudioPlayer?.Play();
-        yield return new WaitSeconds(0.2f);
-        AnswerPanel?.SetActive(true);
-        GameStartShow?.SetActive(false);
-        yield return new WaitSeconds(0.2f);
-        PlayVoice();
-        yield return new WaitSeconds(0.2f);
-        OpenQuestion();
-    }
+    // The step with the music brings nothing in: the board waits for the answer.
+    protected override void IntroBringsIn() { }
 
-    /// <summary>The question opens: the replay button shows, and without voices the board brings the word.</summary>
-    void OpenQuestion()
+    /// <summary>The question opens: the replay button shows, and without voices the board brings the word; after an answer the right curtain settles.</summary>
+    protected override void OpenQuestion(bool again)
     {
+        if (again) CurtainR?.ScaleTo(false, CurtainR.ScaleSetMode.Form, 0.7f, Ease.OutBack);
         PlayOSBtn?.SetActive(true);
         if (!VoiceHeard) BlackBoardIN();
-        MyProcess = Process.Question;
+        base.OpenQuestion(again);
     }
 
     // ---- question ----
 
-    /// <summary>Sets up the next question: the word goes on the board out of view, its meaning and three pool meanings on the buttons.</summary>
-    public override void QuestionSet()
-    {
-        var q = QuestionData;
-        int p = QuestionProgress;
-        if (QuestionCountText != null) QuestionCountText.text = (p + 1) + " /" + QuestionMaxNum;
-        Voicestring = q.EnglishList[p];
-        if (Question != null) Question.text = q.EnglishList[p];
-        SetMeaningAnswers(q.ChineseList[p]);
-        NowTime = MaxTime;
-        QuestionProgress = p + 1;
-        TimeBarSet();
-    }
-
-    public void OnAnswerBtn(int Id)
-    {
-        if (MyProcess != Process.Question) return;
-        PlaySE(SE_OK);
-        AnswerCheck(Id);
-    }
+    // The board stays out of view when the next question comes.
+    protected override bool BoardWithQuestion => false;
 
     /// <summary>Plays the word and pulses the radio; a missing clip leaves the radio still.</summary>
     public override bool PlayVoice()
@@ -212,15 +138,14 @@ public sealed partial class Main_Game04 : QuizFrame
         Tweens.ScaleTo(Radio, new Vector3(1, 1, 0), 0.2f);
     }
 
-    public override void AnswerCheck(int InputId)
-    {
-        PlayOSBtn?.SetActive(false);
-        base.AnswerCheck(InputId);
-    }
+    protected override void QuestionCloses() => PlayOSBtn?.SetActive(false);
 
     // ---- answer display ----
 
-    protected override void RevealAnswer() => BlackBoardIN();
+    /// <summary>The heard word comes into view with the grade.</summary>
+    protected override void ShowRight() => BlackBoardIN();
+
+    protected override bool NotesResultEntry => true;
 
     public override void BlackBoardIN()
     {
@@ -237,28 +162,6 @@ public sealed partial class Main_Game04 : QuizFrame
         if (Blackboard == null) return;
         Tweens.MoveTo(Blackboard, BoardOut, 0.5f);
         Tweens.ScaleTo(Blackboard, Vector3.Zero, 0.5f);
-    }
-
-    protected override IEnumerator QuestionResetShow()
-    {
-        CatActionSet(-1);
-        BlackBoardOUT();
-        yield return new WaitSeconds(0.2f);
-        QuestionSet();
-        yield return new WaitSeconds(0.2f);
-        PlaySE(SE_AnswerShow);
-        yield return new WaitSeconds(0.2f);
-        foreach (var a in AnswerObj) a?.gameObject.SetActive(true);
-        yield return new WaitSeconds(0.3f);
-        PlayVoice();
-        CurtainR?.ScaleTo(false, CurtainR.ScaleSetMode.Form, 0.7f, Ease.OutBack);
-        OpenQuestion();
-    }
-
-    protected override IEnumerator QuestionToResult()
-    {
-        Log.Info("進入結算流程");
-        return base.QuestionToResult();
     }
 
     /// <summary>The curtains close over the stage before the result page.</summary>

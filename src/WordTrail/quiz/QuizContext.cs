@@ -1,6 +1,8 @@
+using WordTrail.Platform;
+
 namespace WordTrail;
 
-/// <summary>What the quiz context (<see cref="GameData.Chapter"/>) decides for every stage quiz: where its words come from, its background and music, and the scene it returns to.</summary>
+/// <summary>What the quiz context (<see cref="GameData.Chapter"/>) decides for every stage quiz: where its words come from, its background, camera colour and music, and the scene it returns to.</summary>
 public static class QuizContext
 {
     public const int Book = 7, WrongWords = 8, Mission = 9, Note = 10;
@@ -27,6 +29,25 @@ public static class QuizContext
         if (IsLibrary(c)) return "LoadImage/MapBG/Library";
         if (c == Mission) return "LoadImage/MapBG/BG_Mission";
         return null;
+    }
+
+    /// <summary>The camera colour of a context, in 255ths; null where the scene keeps its own.</summary>
+    public static Color? CameraColor(int c)
+    {
+        (int r, int g, int b)? rgb = c switch
+        {
+            0 => (94, 90, 79),
+            1 => (92, 63, 18),
+            2 => (101, 51, 30),
+            3 => (75, 65, 81),
+            4 => (57, 86, 70),
+            5 => (111, 50, 40),
+            6 => (49, 72, 99),
+            Book or WrongWords => (73, 60, 59),
+            Mission => (55, 65, 30),
+            _ => null,
+        };
+        return rgb is var (r1, g1, b1) ? new Color(r1 / 255f, g1 / 255f, b1 / 255f, 1f) : null;
     }
 
     /// <summary>Fills the quiz's questions and pool from the context's source; a context without one leaves it empty.</summary>

@@ -8,10 +8,34 @@ namespace WordTrail;
 /// clock and score bar), the quiz's own middle (<see cref="Board"/>, <see cref="Answers"/>,
 /// <see cref="VoiceButton"/> or its own), then <see cref="Finish"/> (marks, countdown, banner, pause
 /// button and panel, result page, notice, black cover, audio). <see cref="Link"/> hands the controller
-/// the frame's links and binds the frame's buttons.
+/// the frame's links and binds the frame's buttons. A quiz that arranges the frame otherwise says so
+/// in the <see cref="Places"/> it begins with.
 /// </summary>
 public sealed class QuizLayout
 {
+    /// <summary>Where a quiz puts the frame's pieces (local positions); the defaults are the meaning quiz's.</summary>
+    public sealed record Places
+    {
+        /// <summary>The mascot's placement rectangle, the mascot inside it and the mascot's scale.</summary>
+        public Vector2 CatRect { get; init; } = new(200, -320);
+        public Vector2 Cat { get; init; } = new(0, -80);
+        public float CatScale { get; init; } = 1;
+        /// <summary>The clock panel, and its time bar inside it.</summary>
+        public Vector2 TimeScore { get; init; } = new(0, 470);
+        public Vector2 TimeBar { get; init; } = new(0, 130);
+        /// <summary>The top row (face, count, score) inside its rectangle, and the score on that row.</summary>
+        public Vector2 TopRow { get; init; } = new(0, 110);
+        public Vector2 Score { get; init; } = new(230, 0);
+        /// <summary>The right and wrong marks, the points beside the right one, and the grade picture.</summary>
+        public Vector2 Marks { get; init; } = new(-225, 25);
+        public Vector2 Points { get; init; } = new(430, 75);
+        public Vector2 Grade { get; init; } = new(240, 250);
+        /// <summary>The pause button's rectangle, the button inside it, and whether it shows from the start rather than after the intro.</summary>
+        public Vector2 PauseRect { get; init; } = new(218, 401);
+        public Vector2 PauseBtn { get; init; } = new(30, 174);
+        public bool PauseFromStart { get; init; }
+    }
+
     static readonly Color Light = Color.White;
     static readonly Color Shade = new(0.18f, 0.12f, 0.08f, 0.9f);
     static bool CN => GameData.UserLanguage == "CN";
@@ -20,10 +44,11 @@ public sealed class QuizLayout
     public static string DefaultName => CN ? "最近答错的单词" : "最近答錯的單字";
 
     public readonly Transform Canvas;
+    public readonly Places At;
     public Image NewBG = null!;
     public Transform Rec_Cat = null!, Cat = null!;
     public GameObject[] Cats = null!;
-    public Transform TimeScore = null!, Rec_Top = null!;
+    public Transform TimeScore = null!, Rec_TimeBar = null!, Rec_Top = null!;
     public Image TimeBar = null!, UserFace = null!;
     public Text TimeText = null!, QuestionCountText = null!;
     public UINumber ScoreNumber = null!;
@@ -46,9 +71,15 @@ public sealed class QuizLayout
     public UI_ResultPage ResultPageObj = null!;
     public MessageBox Notice = null!;
     public UI_BlackFadeInOut MyFade = null!;
+    /// <summary>The group of the scene's audio sources.</summary>
+    public Transform Audio = null!;
     public AudioSource SE_AudioPlayer = null!, BG_AudioPlayer = null!, Voice_AudioPlayer = null!;
 
-    QuizLayout(Transform canvas) => Canvas = canvas;
+    QuizLayout(Transform canvas, Places at)
+    {
+        Canvas = canvas;
+        At = at;
+    }
 
     static Text Outlined(Text t)
     {
@@ -57,18 +88,19 @@ public sealed class QuizLayout
     }
 
     /// <summary>Background, mascot and the top bar (clock, time bar, face, question count, score).</summary>
-    public static QuizLayout Begin(Scene scene)
+    public static QuizLayout Begin(Scene scene, Places? at = null)
     {
         scene.Background = Color.Hex("#2d3a2e");
-        var l = new QuizLayout(Kit.Canvas());
+        var l = new QuizLayout(Kit.Canvas(), at ?? new Places());
+        var a = l.At;
         var c = l.Canvas;
         l.NewBG = c.Image("NewBG", null, default, new(960, 1280)).Stretch();
         l.NewBG.color = Color.Clear;
 
         // The placement rectangles sit where the tall layout moves them; their contents are offset inside,
         // so the same numbers place them on a normal and on a tall window.
-        l.Rec_Cat = c.Group("Rec_Cat", new(200, -320));
-        l.Cat = l.Rec_Cat.Group("Cat", new(0, -80));
+        l.Rec_Cat = c.Group("Rec_Cat", a.CatRect);
+        l.Cat = l.Rec_Cat.Group("Cat", a.Cat);
         l.Cats = new GameObject[8];
         for (int i = 0; i < 8; i++)
         {
@@ -76,9 +108,10 @@ public sealed class QuizLayout
             if (i != 0) pose.Hide();
             l.Cats[i] = pose.gameObject;
         }
+        l.Cat.localScale = new Vector3(a.CatScale, a.CatScale, 1);
 
-        l.TimeScore = c.Group("TimeScore", new(0, 470));
-        var bar = l.TimeScore.Group("Bar", new(0, 130));
+        l.TimeScore = c.Group("TimeScore", a.TimeScore);
+        var bar = l.Rec_TimeBar = l.TimeScore.Group("Bar", a.TimeBar);
         // Clock, bar and seconds within the 576 units a tall window shows, clear of the pause button.
         bar.Image("Clock", "UI/Quiz/Clock", new(-258, 0), new(54, 54));
         bar.Image("TimeBarFrame", "UI/Quiz/TimeBar_Frame", new(-45, 0), new(380, 52));
@@ -86,22 +119,27 @@ public sealed class QuizLayout
         l.TimeText = Outlined(bar.Text("TimeText", "10.0", new(178, 0), 32, 70, Light));
 
         l.Rec_Top = c.Group("Rec_Top", new(0, 430));
-        var top = l.Rec_Top.Group("Row", new(0, 110));
+        var top = l.Rec_Top.Group("Row", a.TopRow);
         top.Image("FaceFrame", "UI/Panels/FaceFrame", new(-290, 0), new(66, 66));
         l.UserFace = top.Image("UserFace", null, new(-290, 0), new(56, 56), preserveAspect: true).Tint(Color.Clear);
         l.QuestionCountText = Outlined(top.Text("QuestionCountText", "1 /10", new(-165, 0), 36, 160, Light));
-        var score = top.Group("Score", new(230, 0));
+        var score = top.Group("Score", a.Score);
         l.ScoreNumber = Prefabs.Number(score, 5, 28, UINumber.Alignment.Right, 44, "ScoreNumber");
         return l;
     }
 
-    /// <summary>The word board, out of sight above until the intro brings it in; the question word and the description on it.</summary>
-    public QuizLayout Board(bool withDescription)
+    /// <summary>
+    /// The word board, out of sight above until the intro brings it in (between questions it only rises
+    /// to 690); the question word and the description on it. A quiz may give it another size and place,
+    /// and have it wait shrunk to nothing.
+    /// </summary>
+    public QuizLayout Board(bool withDescription, Vector2? size = null, Vector3? at = null, bool shrunk = false)
     {
         Rec_BlackBoard = Canvas.Group("Rec_BlackBoard");
-        // Starts out of sight above; between questions it only rises to 690.
-        Blackboard = Rec_BlackBoard.Image("Blackboard", "UI/Quiz/Blackboard", new(0, 820), new(600, 240));
+        Blackboard = Rec_BlackBoard.Image("Blackboard", "UI/Quiz/Blackboard", new(0, 820), size ?? new(600, 240));
         var board = Blackboard.transform;
+        if (at is { } p) board.localPosition = p;
+        if (shrunk) board.localScale = new Vector3(0, 0, 1);
         Question = board.Text("Question", "", new(0, withDescription ? 36 : 0), 50, 520, Light, height: 100);
         if (withDescription)
             Description = board.Text("Description", "", new(0, -42), 26, 520, new Color(1f, 0.95f, 0.7f, 1f), wrap: true, height: 64).Hide();
@@ -135,11 +173,11 @@ public sealed class QuizLayout
         return this;
     }
 
-    /// <summary>The voice replay button in its placement rectangle.</summary>
-    public QuizLayout VoiceButton()
+    /// <summary>The voice replay button in its placement rectangle (by default at the lower left, the button 130 across in its middle).</summary>
+    public QuizLayout VoiceButton(Vector2? rect = null, Vector2 at = default, float size = 130)
     {
-        Rec_PlayOSBtn = Canvas.Group("Rec_PlayOSBtn", new(-230, -420));
-        VoiceBtn = Rec_PlayOSBtn.Button("VoiceBtn", "UI/Buttons/Round_Teal", default, new(130, 130)).Icon("UI/Icons/Voice", new(76, 76));
+        Rec_PlayOSBtn = Canvas.Group("Rec_PlayOSBtn", rect ?? new(-230, -420));
+        VoiceBtn = Rec_PlayOSBtn.Button("VoiceBtn", "UI/Buttons/Round_Teal", at, new(size, size)).Icon("UI/Icons/Voice", new(76, 76));
         return this;
     }
 
@@ -170,6 +208,7 @@ public sealed class QuizLayout
     public QuizLayout Finish()
     {
         var c = Canvas;
+        var a = At;
         var right = c.Image("CorrectAnswerObj", "UI/Quiz/AnswerBG_1", new(0, 20), new(580, 108)).Hide();
         CorrectAnswerText = right.transform.Text("CorrectAnswerText", "", new(0, 4), 38, 520, Kit.Ink, height: 90);
         CorrectAnswerObj = new Tool_Tween()
@@ -180,13 +219,13 @@ public sealed class QuizLayout
             .AddTo(right.gameObject);
 
         // The marks sit at the answer's left end, so its meaning stays readable.
-        var wrong = c.Image("UI_Wrong", "UI/Quiz/Mark_Wrong", new(-225, 25), new(170, 170)).Hide();
+        var wrong = c.Image("UI_Wrong", "UI/Quiz/Mark_Wrong", a.Marks, new(170, 170)).Hide();
         UI_Wrong = Pop(wrong.gameObject);
-        var ring = c.Image("UI_Correct", "UI/Quiz/Mark_Correct", new(-225, 25), new(170, 170)).Hide();
+        var ring = c.Image("UI_Correct", "UI/Quiz/Mark_Correct", a.Marks, new(170, 170)).Hide();
         UI_Correct = Pop(ring.gameObject);
-        var points = ring.transform.Group("Points", new(430, 75));
+        var points = ring.transform.Group("Points", a.Points);
         AddScoreNumber = Prefabs.Number(points, 4, 34, UINumber.Alignment.Center, 56, "AddScoreNumber");
-        UI_AnsResult = c.Image("UI_AnsResult", "UI/Quiz/Grade_3", new(240, 250), new(150, 150)).Hide();
+        UI_AnsResult = c.Image("UI_AnsResult", "UI/Quiz/Grade_3", a.Grade, new(150, 150)).Hide();
         Pop(UI_AnsResult.gameObject);
         var finish = c.Image("UIFinish", "UI/Quiz/Mark_Finish", new(0, 60), new(300, 300)).Hide();
         UIFinish = Pop(finish.gameObject, fades: false);
@@ -206,9 +245,9 @@ public sealed class QuizLayout
         var number = Outlined(bt.Text("StageNumber", "", new(152, -40), 40, 150, Light, TextAnchor.MiddleLeft));
         GameStartShow = banner.transform.Add(new UI_GameStartShow { ChapName = chap, ModeIcon = icon, StageNumber = number, StageItem = item.gameObject });
 
-        var pauseRect = c.Group("Rec_PauseBtn", new(218, 401));
-        pauseRect.gameObject.SetActive(false);
-        PauseBtn = pauseRect.Button("PauseBtn", "UI/Buttons/Round_Orange", new(30, 174), new(70, 70)).Icon("UI/Icons/Pause", new(42, 42));
+        var pauseRect = c.Group("Rec_PauseBtn", a.PauseRect);
+        pauseRect.gameObject.SetActive(a.PauseFromStart);
+        PauseBtn = pauseRect.Button("PauseBtn", "UI/Buttons/Round_Orange", a.PauseBtn, new(70, 70)).Icon("UI/Icons/Pause", new(42, 42));
 
         var pause = c.Group("GamePauseView");
         pause.gameObject.SetActive(false);
@@ -229,7 +268,7 @@ public sealed class QuizLayout
         GamePauseView = pause.Add(new UI_PauseView { ChapName = pauseName, StageNumber = stage, MyFade = MyFade });
         ExitBtn.onClick.AddListener(GamePauseView.GameExit);
 
-        var audio = c.Group("Audio");
+        var audio = Audio = c.Group("Audio");
         SE_AudioPlayer = audio.Group("SE_AudioPlayer").Add(new AudioSource());
         BG_AudioPlayer = audio.Group("BG_AudioPlayer").Add(new AudioSource { loop = true });
         Voice_AudioPlayer = audio.Group("Voice_AudioPlayer").Add(new AudioSource());
@@ -238,7 +277,7 @@ public sealed class QuizLayout
 
     static AudioClip? Clip(string folder, string name) => Res.LoadAudio(folder + name);
 
-    /// <summary>Hands the quiz the frame's links, clips and sprites, binds the pause and continue buttons and adds it to the scene.</summary>
+    /// <summary>Hands the quiz the frame's links, clips and sprites, binds the pause, continue, voice and answer buttons and adds it to the scene.</summary>
     public T Link<T>(T quiz) where T : QuizFrame
     {
         quiz.NewBG = NewBG;
@@ -307,6 +346,11 @@ public sealed class QuizLayout
         PauseBtn.onClick.AddListener(quiz.GamePause);
         ContinueBtn.onClick.AddListener(quiz.GameContinue);
         if (VoiceBtn != null) VoiceBtn.onClick.AddListener(quiz.OnPlayVoiceBtn);
+        for (int i = 0; i < AnswerBtn.Length; i++)
+        {
+            int id = i;
+            AnswerBtn[i].onClick.AddListener(() => quiz.OnAnswerBtn(id));
+        }
         return quiz;
     }
 }

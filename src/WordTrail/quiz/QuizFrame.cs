@@ -7,9 +7,10 @@ namespace WordTrail;
 /// <summary>
 /// The frame the stage quizzes share: entry step, intro with banner and countdown, busy state, clock
 /// with time bar and warning, grading through the answer record, mascot poses, the answer display and
-/// the two sequences after it, pause, and the hand-over to the result page. A quiz overrides the steps
-/// it does differently (question set-up, word source, answer display, voice, fade, layout) and keeps
-/// its own busy-state names over <see cref="Busy"/>.
+/// the two sequences after it, pause, and the hand-over to the result page. The frame runs every
+/// sequence; a quiz answers its small questions (<see cref="IsRight"/>, <see cref="SetUpQuestion"/>,
+/// <see cref="ShowRight"/>, <see cref="ShowWrong"/>, <see cref="TakeAnswersAway"/>) and gives its
+/// waits as data (<see cref="Pace"/>).
 /// </summary>
 public abstract class QuizFrame : TimedQuiz
 {
@@ -20,6 +21,54 @@ public abstract class QuizFrame : TimedQuiz
     // Busy states, the same numbers in every quiz.
     protected const int Ready = 0, Open = 1, Waiting = 2, Paused = 3;
     protected int Busy = Ready;
+
+    /// <summary>The busy state by name. The spelling quiz calls an open question <see cref="Process.Standby"/>.</summary>
+    public enum Process
+    {
+        Ready = 0,
+        Question = 1,
+        Standby = Question,
+        wait = 2,
+        Pause = 3,
+    }
+
+    public Process MyProcess
+    {
+        get => (Process)Busy;
+        set => Busy = (int)value;
+    }
+
+    /// <summary>
+    /// The waits of a quiz's intro, answer display and next question, in seconds. The defaults are the
+    /// meaning quiz's; a step of 0 does not wait at all.
+    /// </summary>
+    public sealed record QuizPace
+    {
+        public float FadeIn { get; init; } = 1f;
+        /// <summary>Intro: from the music to the answers showing, and from them to the voice.</summary>
+        public float MusicToAnswers { get; init; } = 0.2f;
+        public float AnswersToVoice { get; init; } = 0.2f;
+        /// <summary>Right answer: from the grade picture to the voice, and the voice's hold before the marks go.</summary>
+        public float GradeToVoice { get; init; } = 0.3f;
+        public float RightHold { get; init; } = 0.8f;
+        /// <summary>Wrong answer: the voice's hold before the mark goes.</summary>
+        public float WrongHold { get; init; } = 1f;
+        /// <summary>Next question: the board going, the set-up, the board coming, the answers' entrance.</summary>
+        public float BoardAway { get; init; } = 0.2f;
+        public float SetUpToBoard { get; init; } = 0.2f;
+        public float BoardToAnswers { get; init; } = 0.2f;
+        public float AnswersToOpen { get; init; } = 0.3f;
+        /// <summary>The next question's voice comes as its clock starts, not with the answers.</summary>
+        public bool VoiceAtOpen { get; init; }
+    }
+
+    /// <summary>This quiz's waits.</summary>
+    protected virtual QuizPace Pace { get; } = new();
+
+    static IEnumerator Wait(float seconds)
+    {
+        if (seconds > 0f) yield return new WaitSeconds(seconds);
+    }
 
     /// <summary>A question is open: the clock runs and answers count.</summary>
     public bool IsOpen => Busy == Open;
@@ -62,6 +111,8 @@ public abstract class QuizFrame : TimedQuiz
     public GameObject? GamePauseView;
     public Image? UserFace;
     public UI_BlackFadeInOut? MyFade;
+    /// <summary>The scene, whose background colour is the camera's (the quizzes that colour it by context).</summary>
+    public Scene? Camera;
     public Transform? Rec_Top, Rec_BlackBoard, Rec_Cat, Rec_PlayOSBtn, Rec_ResultPage, Rec_Scroll, Rec_PauseBtn, TimeScore, Rec_StartShow;
     /// <summary>Tells the player why a quiz without enough words cannot start.</summary>
     public MessageBox? Notice;
@@ -78,7 +129,13 @@ public abstract class QuizFrame : TimedQuiz
     {
         if (RecomputesRatio || GameData.UserScreenRatio == 0f)
             GameData.UserScreenRatio = Screen.width > 0 ? (float)Screen.height / Screen.width : GameData.UserScreenRatio;
+        bool page = GameData.IsPageGame;
+        QuestionMaxNum = page ? 30 : 10;
+        // Room for 30 rows in the result page's word list.
+        if (page && Rec_Scroll != null) Rec_Scroll.size = new Vector2(Rec_Scroll.size.X, 5800);
+        BGColorSet();
         BGImageSet();
+        LoadQuestions();
         if (!EnoughWords())
         {
             // Nothing of a quiz shows behind the message.
@@ -98,18 +155,38 @@ public abstract class QuizFrame : TimedQuiz
         UIInitialize();
         PrepareVoices();
         StartSequence(InScene());
-        if (UserFace != null)
-        {
-            UserFace.sprite = Res.LoadSprite("LoadImage/AllFace/Face_" + GameData.UserFaceNum);
-            UserFace.color = UserFace.sprite != null ? Color.White : Color.Clear;
-        }
+        ShowPicture(UserFace, "LoadImage/AllFace/Face_" + GameData.UserFaceNum);
     }
 
     /// <summary>Whether the entry step always recomputes the screen ratio (the meaning quiz), or only while it is still 0.</summary>
     protected virtual bool RecomputesRatio => true;
 
-    /// <summary>Chooses the word source, the question count and the background by the quiz context.</summary>
+    /// <summary>The camera's colour by the context, where the quiz has one and plays the context.</summary>
+    public void BGColorSet()
+    {
+        int c = GameData.Chapter;
+        if (Camera != null && HasSource(c) && QuizContext.CameraColor(c) is { } colour) Camera.Background = colour;
+    }
+
+    /// <summary>Chooses the background (and what the context moves) by the quiz context.</summary>
     protected abstract void BGImageSet();
+
+    /// <summary>Whether this quiz takes words from the context's source; a context without one cannot start.</summary>
+    protected virtual bool HasSource(int c) => true;
+
+    /// <summary>Fills the questions and pool from the context's source.</summary>
+    protected virtual void LoadQuestions()
+    {
+        if (HasSource(GameData.Chapter)) QuizContext.Load(QuestionData, GameData.Chapter, GameData.IsPageGame);
+    }
+
+    /// <summary>Shows a picture, or nothing where it is missing.</summary>
+    protected static void ShowPicture(Image? img, string sprite)
+    {
+        if (img == null) return;
+        img.sprite = Res.LoadSprite(sprite);
+        img.color = img.sprite != null ? Color.White : Color.Clear;
+    }
 
     /// <summary>A quiz's own flags that depend on the context (after the language texts).</summary>
     protected virtual void ContextSet() { }
@@ -186,29 +263,40 @@ public abstract class QuizFrame : TimedQuiz
 
     // ---- intro ----
 
-    protected virtual float FadeInTime => 1f;
+    /// <summary>The answers the intro shows (the answer panel, the parent of the answer area); hidden until then, with the pause button.</summary>
+    protected virtual GameObject? AnswerPanel => AnswerArea?.parent?.gameObject;
 
-    /// <summary>The answer panel (the parent of the answer area) and the pause button, hidden until the intro shows them.</summary>
-    protected GameObject? AnswerPanel => AnswerArea?.parent?.gameObject;
-
-    protected virtual IEnumerator InScene()
+    protected IEnumerator InScene()
     {
         QuestionSet();
-        MyFade?.FadeIn(FadeInTime);
+        IntroHides();
+        MyFade?.FadeIn(Pace.FadeIn);
         yield return new WaitSeconds(0.2f);
         yield return Countdown();
         BG_AudioPlayer?.Play();
-        if (IsTall && TimeScore != null) TimeScore.localPosition = new Vector3(0, 474, 0);
-        BlackBoardIN();
-        yield return new WaitSeconds(0.2f);
+        IntroBringsIn();
+        yield return Wait(Pace.MusicToAnswers);
         GameStartShow?.SetActive(false);
         AnswerPanel?.SetActive(true);
         Rec_PauseBtn?.gameObject.SetActive(true);
-        yield return new WaitSeconds(0.2f);
+        yield return Wait(Pace.AnswersToVoice);
         if (CanPlayVoice) PlayVoice();
         yield return new WaitSeconds(0.2f);
-        Busy = Open;
+        OpenQuestion(again: false);
     }
+
+    /// <summary>What the intro hides once the first question is set up (the spelling quiz: its letter tiles).</summary>
+    protected virtual void IntroHides() { }
+
+    /// <summary>What comes in with the music (the meaning quiz: the word board, and on tall screens the score bar).</summary>
+    protected virtual void IntroBringsIn()
+    {
+        if (IsTall && TimeScore != null) TimeScore.localPosition = new Vector3(0, 474, 0);
+        BlackBoardIN();
+    }
+
+    /// <summary>A question opens: the clock starts and answers count. <paramref name="again"/>: after an answer, not after the intro.</summary>
+    protected virtual void OpenQuestion(bool again) => MyProcess = Process.Question;
 
     /// <summary>The intro's banner, 3-2-1 countdown and curtain sound: 2.9 s, the same in every quiz.</summary>
     protected IEnumerator Countdown()
@@ -228,8 +316,25 @@ public abstract class QuizFrame : TimedQuiz
 
     // ---- question ----
 
-    /// <summary>Sets up the next question.</summary>
-    public abstract void QuestionSet();
+    /// <summary>Sets up the next question: its count, the quiz's own set-up, the full clock.</summary>
+    public void QuestionSet()
+    {
+        int p = QuestionProgress;
+        if (QuestionCountText != null) QuestionCountText.text = (p + 1) + " /" + QuestionMaxNum;
+        SetUpQuestion(p);
+        NowTime = MaxTime;
+        QuestionProgress = p + 1;
+        TimeBarSet();
+    }
+
+    /// <summary>Question <paramref name="p"/> on screen: the word, heard and on the board, its meaning and three pool meanings on the buttons.</summary>
+    protected virtual void SetUpQuestion(int p)
+    {
+        var q = QuestionData;
+        Voicestring = q.EnglishList[p];
+        if (Question != null) Question.text = q.EnglishList[p];
+        SetMeaningAnswers(q.ChineseList[p]);
+    }
 
     /// <summary>The right meaning on a random button, three pool meanings in order on the others.</summary>
     protected void SetMeaningAnswers(string right)
@@ -249,6 +354,14 @@ public abstract class QuizFrame : TimedQuiz
         if (clip == null) return false;
         Voice_AudioPlayer?.PlayOneShot(clip);
         return true;
+    }
+
+    /// <summary>Answer button 0 to 3.</summary>
+    public void OnAnswerBtn(int Id)
+    {
+        if (Busy != Open) return;
+        PlaySE(SE_OK);
+        AnswerCheck(Id);
     }
 
     public void OnPlayVoiceBtn()
@@ -275,13 +388,14 @@ public abstract class QuizFrame : TimedQuiz
 
     // ---- grading ----
 
-    /// <summary>Grades the answer on the button <paramref name="InputId"/> (-1: the clock ran out) and shows it.</summary>
+    /// <summary>Grades the answer <paramref name="InputId"/> (a button; -1: the clock ran out) and shows it.</summary>
     public override void AnswerCheck(int InputId)
     {
+        QuestionCloses();
         if (QuestionClock.EndWarning()) SE_AudioPlayer?.StopAll();
         Busy = Waiting;
         selectId = InputId;
-        AnsResult = InputId == AnswerId ? AnsResultData.AnswerCheck(NowTime) : -1;
+        AnsResult = IsRight(InputId) ? AnsResultData.AnswerCheck(NowTime) : -1;
         ScoreNumber?.NumberTo(0.5f, AnsResultData.score);
         var flags = GameData.IsPageGame ? AnsResultData.PageAnsCorrect : AnsResultData.AnsCorrect;
         int at = QuestionProgress - 1;
@@ -289,6 +403,12 @@ public abstract class QuizFrame : TimedQuiz
         if (AnsResult > 0) AnsResultData.CorrectCount++;
         StartSequence(AnswerResultShow());
     }
+
+    /// <summary>Whether the answer is right (graded then by the time left): the meaning on the right button.</summary>
+    protected virtual bool IsRight(int input) => input == AnswerId;
+
+    /// <summary>What goes as the answer comes, before grading (the listening quiz: the replay button).</summary>
+    protected virtual void QuestionCloses() { }
 
     /// <summary>Shows the mascot's pose for a moment of the quiz: -1 idle, -2 time running out, 0 a miss, a grade a right answer.</summary>
     public void CatActionSet(int ActionMode)
@@ -309,8 +429,71 @@ public abstract class QuizFrame : TimedQuiz
 
     static readonly Color Faded = new(1, 1, 1, 0);
 
-    /// <summary>The grade on screen: the chosen answer, the marks, the points, the voice; then the next question or the end.</summary>
-    protected virtual IEnumerator AnswerResultShow()
+    /// <summary>The grade on screen: the answers away, the marks, the points, the voice; then the next question or the end.</summary>
+    protected IEnumerator AnswerResultShow()
+    {
+        yield return TakeAnswersAway();
+        var chosen = Chosen;
+        if (AnsResult >= 1 && AnsResult <= 3)
+        {
+            AddScoreNumber?.SetNumber("+" + AnsResultData.AnsScore);
+            UI_Correct?.gameObject.SetActive(true);
+            ShowRight();
+            CatActionSet(AnsResult);
+            PlaySE(SE_AnswerCorrect);
+            yield return new WaitSeconds(0.1f);
+            if (UI_AnsResult != null)
+            {
+                UI_AnsResult.sprite = AnsResultSprite[AnsResult - 1];
+                UI_AnsResult.gameObject.SetActive(true);
+            }
+            yield return new WaitSeconds(Pace.GradeToVoice);
+            if (CanPlayVoice) PlayVoice();
+            yield return new WaitSeconds(Pace.RightHold);
+            PlaySE(MarksOutSound);
+            UI_Correct?.ColorTo(Faded, 0.3f);
+            UI_Correct?.ScaleTo(false, Vector3.Zero, 0.3f);
+            UI_AnsResult?.GetComponent<Tool_Tween>()?.ColorTo(Faded, 0.3f);
+            chosen?.MoveTo(new Vector3(0, 180, 0), 0.3f);
+            yield return new WaitSeconds(0.1f);
+            UI_Correct?.gameObject.SetActive(false);
+            UI_AnsResult?.gameObject.SetActive(false);
+            chosen?.gameObject.SetActive(false);
+        }
+        else
+        {
+            UI_Wrong?.gameObject.SetActive(true);
+            CatActionSet(0);
+            PlaySE(SE_AnswerWrong);
+            yield return ShowWrong();
+            if (CanPlayVoice) PlayVoice();
+            yield return new WaitSeconds(Pace.WrongHold);
+            PlaySE(MarksOutSound);
+            UI_Wrong?.ColorTo(Faded, 0.3f);
+            UI_Wrong?.ScaleTo(false, Vector3.Zero, 0.3f);
+            // The right meaning, where the quiz showed it.
+            var right = CorrectAnswerObj != null && CorrectAnswerObj.gameObject.activeSelf ? CorrectAnswerObj : null;
+            right?.MoveTo(new Vector3(0, 180, 0), 0.3f);
+            yield return new WaitSeconds(0.1f);
+            UI_Wrong?.gameObject.SetActive(false);
+            right?.gameObject.SetActive(false);
+            // A right pick with no time left is still showing: it goes too, so it comes back in its slot.
+            chosen?.gameObject.SetActive(false);
+        }
+        AnswerShown();
+        if (QuestionProgress < QuestionMaxNum) StartSequence(QuestionResetShow());
+        else
+        {
+            if (NotesResultEntry) Log.Info("進入結算流程");
+            StartSequence(QuestionToResult());
+        }
+    }
+
+    /// <summary>
+    /// The answers leave as the grade shows: the chosen one moves to the middle, the others go, a wrong
+    /// pick flattens away.
+    /// </summary>
+    protected virtual IEnumerator TakeAnswersAway()
     {
         var chosen = Chosen;
         if (chosen != null)
@@ -332,63 +515,32 @@ public abstract class QuizFrame : TimedQuiz
             if (anim != null) anim.enabled = true;
             chosen.transform.localScale = Vector3.One;
         }
-        if (AnsResult >= 1 && AnsResult <= 3)
-        {
-            AddScoreNumber?.SetNumber("+" + AnsResultData.AnsScore);
-            UI_Correct?.gameObject.SetActive(true);
-            RevealAnswer();
-            CatActionSet(AnsResult);
-            PlaySE(SE_AnswerCorrect);
-            yield return new WaitSeconds(0.1f);
-            if (UI_AnsResult != null)
-            {
-                UI_AnsResult.sprite = AnsResultSprite[AnsResult - 1];
-                UI_AnsResult.gameObject.SetActive(true);
-            }
-            yield return new WaitSeconds(0.3f);
-            if (CanPlayVoice) PlayVoice();
-            yield return new WaitSeconds(0.8f);
-            PlaySE(SE_AnswerOut);
-            UI_Correct?.ColorTo(Faded, 0.3f);
-            UI_Correct?.ScaleTo(false, Vector3.Zero, 0.3f);
-            UI_AnsResult?.GetComponent<Tool_Tween>()?.ColorTo(Faded, 0.3f);
-            chosen?.MoveTo(new Vector3(0, 180, 0), 0.3f);
-            yield return new WaitSeconds(0.1f);
-            UI_Correct?.gameObject.SetActive(false);
-            UI_AnsResult?.gameObject.SetActive(false);
-            chosen?.gameObject.SetActive(false);
-        }
-        else
-        {
-            CorrectAnswerObj?.gameObject.SetActive(true);
-            UI_Wrong?.gameObject.SetActive(true);
-            RevealAnswer();
-            CatActionSet(0);
-            PlaySE(SE_AnswerWrong);
-            yield return new WaitSeconds(0.3f);
-            if (CanPlayVoice) PlayVoice();
-            yield return new WaitSeconds(1f);
-            PlaySE(SE_AnswerOut);
-            UI_Wrong?.ColorTo(Faded, 0.3f);
-            UI_Wrong?.ScaleTo(false, Vector3.Zero, 0.3f);
-            CorrectAnswerObj?.MoveTo(new Vector3(0, 180, 0), 0.3f);
-            yield return new WaitSeconds(0.1f);
-            UI_Wrong?.gameObject.SetActive(false);
-            CorrectAnswerObj?.gameObject.SetActive(false);
-            // A right pick with no time left is still showing: it goes too, so it comes back in its slot.
-            chosen?.gameObject.SetActive(false);
-        }
-        if (chosen != null)
-        {
-            SetAnswerBG(selectId, 0);
-            chosen.transform.SetParent(AnswerArea, false);
-        }
-        if (QuestionProgress < QuestionMaxNum) StartSequence(QuestionResetShow());
-        else StartSequence(QuestionToResult());
     }
 
-    /// <summary>What the answer display brings into view beside the marks (the meaning quiz: the description).</summary>
-    protected virtual void RevealAnswer() => Description?.gameObject.SetActive(true);
+    /// <summary>What a right answer brings into view beside the marks (the meaning quiz: the description).</summary>
+    protected virtual void ShowRight() => Description?.gameObject.SetActive(true);
+
+    /// <summary>What a wrong answer or a time-out shows beside the mark until the voice: the right meaning, and what a right answer shows.</summary>
+    protected virtual IEnumerator ShowWrong()
+    {
+        CorrectAnswerObj?.gameObject.SetActive(true);
+        ShowRight();
+        yield return new WaitSeconds(0.3f);
+    }
+
+    /// <summary>The sound the marks leave with.</summary>
+    protected virtual AudioClip? MarksOutSound => SE_AnswerOut;
+
+    /// <summary>After the display, before the next question: the chosen answer back in its slot.</summary>
+    protected virtual void AnswerShown()
+    {
+        if (Chosen is not { } chosen) return;
+        SetAnswerBG(selectId, 0);
+        chosen.transform.SetParent(AnswerArea, false);
+    }
+
+    /// <summary>Whether the log notes the way into the result page.</summary>
+    protected virtual bool NotesResultEntry => false;
 
     void SetAnswerBG(int i, int bg)
     {
@@ -396,22 +548,29 @@ public abstract class QuizFrame : TimedQuiz
         if (img != null && AnswerBG[bg] != null) img.sprite = AnswerBG[bg];
     }
 
-    protected virtual IEnumerator QuestionResetShow()
+    protected IEnumerator QuestionResetShow()
     {
         CatActionSet(-1);
         BlackBoardOUT();
-        yield return new WaitSeconds(0.2f);
+        yield return Wait(Pace.BoardAway);
         QuestionSet();
-        yield return new WaitSeconds(0.2f);
-        BlackBoardIN();
-        PlaySE(SE_AnswerShow);
-        yield return new WaitSeconds(0.2f);
+        yield return Wait(Pace.SetUpToBoard);
+        if (BoardWithQuestion) BlackBoardIN();
+        PlaySE(NextQuestionSound);
+        yield return Wait(Pace.BoardToAnswers);
         // Each answer replays its entrance as it shows.
         foreach (var a in AnswerObj) a?.gameObject.SetActive(true);
-        if (CanPlayVoice) PlayVoice();
-        yield return new WaitSeconds(0.3f);
-        Busy = Open;
+        if (!Pace.VoiceAtOpen && CanPlayVoice) PlayVoice();
+        yield return Wait(Pace.AnswersToOpen);
+        if (Pace.VoiceAtOpen && CanPlayVoice) PlayVoice();
+        OpenQuestion(again: true);
     }
+
+    /// <summary>Whether the word board comes back with the next question (the listening quiz keeps it away).</summary>
+    protected virtual bool BoardWithQuestion => true;
+
+    /// <summary>The sound the next question comes with.</summary>
+    protected virtual AudioClip? NextQuestionSound => SE_AnswerShow;
 
     public virtual void BlackBoardIN()
     {
@@ -423,7 +582,7 @@ public abstract class QuizFrame : TimedQuiz
         if (Blackboard != null) Tweens.MoveTo(Blackboard, new Vector3(0, 690, 0), 0.3f);
     }
 
-    protected virtual IEnumerator QuestionToResult()
+    protected IEnumerator QuestionToResult()
     {
         CatActionSet(-1);
         yield return new WaitSeconds(0.1f);

@@ -116,6 +116,9 @@ public class ListeningQuizTests : GameTest
         Near(1f, g.Blackboard.transform.localScale.X);
         Assert.True(Shows(word));
 
+        // The next word is heard as its clock starts, not with the answers 0.3 s before.
+        Until(() => Voiced() == before + 2);
+        Assert.Equal(Main_Game04.Process.Question, g.MyProcess);
         Until(() => g.MyProcess == Main_Game04.Process.Question);
         Near((float)(display + 0.9), (float)(Clock.PreciseTime - answered), 3 * Tick);
         // Voice, curtain, replay button and the open question come in one step; the curtain stays as it was.

@@ -541,6 +541,21 @@ public class SpellingQuizTests : GameTest
     }
 
     [Fact]
+    public void A_note_test_has_no_spelling_source_even_with_words_in_the_note_and_goes_back_with_the_message()
+    {
+        GameData.Chapter = QuizContext.Note;
+        // As the notes scene starts its test: book 7 is the open note.
+        Main_CustomWord.CurBookNum = 7;
+        Main_UserWord.BookNumber = 1;
+        for (int i = 0; i < 12; i++) WordStore.Add(WordStores.Note(1)!, "note" + i, "註", "d");
+        var r = Open();
+        Assert.Empty(Game.QuestionData.EnglishList);
+        Assert.True(Active("Notice/Box"));
+        r.Advance(3.2);
+        Assert.Equal("Scene_UserBuildWord", SceneManager.Current!.Name);
+    }
+
+    [Fact]
     public void Setting_values_other_than_0_count_as_on_and_0_mutes_the_letters_with_the_voice()
     {
         Prefs.SetInt(PrefKeys.SettingOS, 2);
