@@ -135,10 +135,10 @@ public class ScreenSheet : OnlineSceneTest
         m.StageBtns[2].OnBtn();
         Frames(0.5);
         Shot("map_start_menu");
-        m.showTeachView();
+        m.Teach!.showTeachView();
         Frames(4.7);
         Shot("map_teach");
-        m.CloseTeaceView();
+        m.Teach!.CloseTeaceView();
         Frames(0.5);
         m.closeMenu();
         Frames(0.4);

@@ -63,8 +63,8 @@ public static partial class Scenes
         BuildStartMenu(canvas, main);
         // The teach view's root; its contents are laid out with the teach view.
         var teach = canvas.Group("TeachView").Hide();
-        var teachCat = BuildTeachView(teach, main);
-        main.BtnTeach?.GetComponent<Button>()?.onClick.AddListener(main.showTeachView);
+        var teachPanel = BuildTeachView(teach, main);
+        main.BtnTeach?.GetComponent<Button>()?.onClick.AddListener(teachPanel.showTeachView);
 
         var black = canvas.Blocker("black", new Color(0, 0, 0, 0.5f)).Hide();
         BuildSettings(canvas, main);
@@ -114,8 +114,15 @@ public static partial class Scenes
         main.MyFade = fade;
         main.ALLUI = all;
         main.Cat = cat;
-        main.TeachView = teach.gameObject;
-        main.teachcat = teachCat.gameObject;
+        main.Teach = teachPanel;
+        teachPanel.startMenu = main.startMenu;
+        teachPanel.Player_BG = bgm;
+        teachPanel.Player_SE = se;
+        teachPanel.SE_Jump = main.SE_Jump;
+        teachPanel.SE_GO = main.SE_GO;
+        teachPanel.WindowClose = main.WindowClose;
+        teachPanel.List.Player_SE = se;
+        teachPanel.List.SE_GO = main.SE_GO;
         main.ChanllengeButton = challenge.gameObject;
         main.BtnMission = mission.gameObject;
         main.MainBtn1 = btn1.transform;

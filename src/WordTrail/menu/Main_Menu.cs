@@ -40,9 +40,11 @@ public sealed partial class Main_Menu : Behaviour
     public Image? FaceIconImage;
     public UI_BlackFadeInOut? MyFade;
     public Transform? ALLUI, Cat, SelectModeAll, SelectStageAll, SelectModeTop;
-    public GameObject? startMenu, TeachView, teachcat, ChanllengeButton, BtnMission, BtnPageStage;
+    public GameObject? startMenu, ChanllengeButton, BtnMission, BtnPageStage;
     public Transform? MainBtn1, MainBtn2, MainBtn3;
     public GameObject? SelectBookKindView;
+    /// <summary>The teach view, opened from the start menu.</summary>
+    public MapTeach? Teach;
 
     /// <summary>The exit buttons by the number they pass; a button whose scene is not in the game is hidden.</summary>
     public Dictionary<int, GameObject> ExitButtons = new();
@@ -161,8 +163,7 @@ public sealed partial class Main_Menu : Behaviour
         if (SelectModeAll != null) SelectModeAll.localScale = new Vector3(0.85f, 0.85f, 0);
         if (SelectStageAll != null) SelectStageAll.localScale = new Vector3(0.85f, 0.85f, 0);
         if (startMenu != null) startMenu.transform.localScale = new Vector3(0.95f, 0.95f, 0);
-        if (TeachView != null) TeachView.transform.localScale = new Vector3(0.85f, 0.85f, 0);
-        teachcat?.SetActive(false);
+        Teach?.FitTall();
         if (ChanllengeButton != null) ChanllengeButton.transform.localPosition = new Vector3(-216, 380, 0);
         if (BtnMission != null) BtnMission.transform.localPosition = new Vector3(216, 380, 0);
         if (BtnPageStage != null) BtnPageStage.transform.localPosition = new Vector3(180, 488, 0);

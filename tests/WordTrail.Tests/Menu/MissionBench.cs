@@ -73,12 +73,12 @@ public class MissionBench : GameTest
         for (int i = 0; i < 30; i++) frame();
         map.StageBtns[2].OnBtn();
         for (int i = 0; i < 30; i++) frame();
-        double open = Time(map.showTeachView);
+        double open = Time(map.Teach!.showTeachView);
         double pass = P95(frame, 1200);
-        map.ResetWord();
+        map.Teach!.List.ResetWord();
         for (int i = 0; i < 30; i++) frame();
         double teachIdle = P95(frame, 200);
-        map.ResetWord();
+        map.Teach!.List.ResetWord();
         for (int i = 0; i < 30; i++) frame();
         long idleTeach = BytesPerFrame(frame, 300);
         return new[]

@@ -103,10 +103,10 @@ public class MissionShots : GameTest
         Frames(0.5);
         map.StageBtns[2].OnBtn();
         Frames(0.4);
-        map.showTeachView();
+        map.Teach!.showTeachView();
         Frames(4.7);
         Shot("map_teach_view");
-        map.TapAutoPlayRecycle();
+        map.Teach!.TapAutoPlayRecycle();
         Frames(0.9);
         Shot("map_teach_recycle");
         Engine.Stop();

@@ -43,8 +43,8 @@ public class TeachTests : GameTest
         Assert.Equal(10, words.EnglishList.Count);
         for (int k = 1; k <= 10; k++)
         {
-            Assert.Equal(words.EnglishList[k - 1], m.Word[k - 1]!.text);
-            Assert.Equal(words.DescriptionList[k - 1], m.Describe[k - 1]!.text);
+            Assert.Equal(words.EnglishList[k - 1], m.Teach!.List.Word[k - 1]!.text);
+            Assert.Equal(words.DescriptionList[k - 1], m.Teach!.List.Describe[k - 1]!.text);
         }
         Near(0.35f, m.Player_BG!.volume);
         Assert.True(r.Find("Check_LMAP").activeSelf);
@@ -54,7 +54,7 @@ public class TeachTests : GameTest
         Assert.False(r.Find("TeachView").activeSelf);
         Assert.True(r.Find("startMenu").activeSelf);
         Near(0.8f, m.Player_BG.volume);
-        Assert.False(m.IsSequenceRunning("PlayTeach"));
+        Assert.False(m.Teach!.List.IsSequenceRunning("PlayTeach"));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class TeachTests : GameTest
         }
         if (grown == 0) for (int k = 1; k <= 10; k++) Near(1f, ScaleOf(r, k));
         // The pass does not repeat.
-        if (t > 19.5) Assert.False(Map(r).IsSequenceRunning("PlayTeach"));
+        if (t > 19.5) Assert.False(Map(r).Teach!.List.IsSequenceRunning("PlayTeach"));
     }
 
     [Fact]
@@ -155,17 +155,17 @@ public class TeachTests : GameTest
         r.Advance(18);
         Near(470f, BarY(r));
         r.Tap(reset == "BtnStopRecycle" ? "StopRecycleView/BtnStopRecycle" : "TeachView/" + reset);
-        Assert.False(m.IsSequenceRunning("PlayTeachRecycle"));
+        Assert.False(m.Teach!.List.IsSequenceRunning("PlayTeachRecycle"));
         if (reset == "BtnStopRecycle") Assert.False(r.Find("StopRecycleView").activeSelf);
         if (reset == "BtnAutoPlay")
         {
             // Turned on, it starts one pass from slot 1.
-            Assert.True(m.IsSequenceRunning("PlayTeach"));
+            Assert.True(m.Teach!.List.IsSequenceRunning("PlayTeach"));
             r.Advance(0.6);
             Near(470f, BarY(r));
             r.Advance(19.2);
             Near(726f, BarY(r));
-            Assert.False(m.IsSequenceRunning("PlayTeachRecycle"));
+            Assert.False(m.Teach!.List.IsSequenceRunning("PlayTeachRecycle"));
         }
         else if (reset != "WordBtn5")
         {
@@ -183,7 +183,7 @@ public class TeachTests : GameTest
         Assert.False(GameData.LearnModeAutoPlay);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.AutoLearnPlayOff));
         Assert.False(r.Find("Check_LMAP").activeSelf);
-        Assert.False(m.IsSequenceRunning("PlayTeach"));
+        Assert.False(m.Teach!.List.IsSequenceRunning("PlayTeach"));
         r.Tap("BtnCloseTeach");
         r.Tap("BtnTeach");
         r.Advance(1);
@@ -229,8 +229,8 @@ public class WordPreviewTests : GameTest
 
     static UI_WordPreview P(HeadlessRunner r) => r.Scene!.FindComponent<UI_WordPreview>()!;
     static Main_Mission M(HeadlessRunner r) => r.Scene!.FindComponent<Main_Mission>()!;
-    static string[] Shown(HeadlessRunner r) => P(r).Word.Select(w => w!.text).ToArray();
-    static float BarY(HeadlessRunner r) => P(r).WordDarkBG!.transform.localPosition.Y;
+    static string[] Shown(HeadlessRunner r) => P(r).List.Word.Select(w => w!.text).ToArray();
+    static float BarY(HeadlessRunner r) => P(r).List.WordDarkBG!.transform.localPosition.Y;
 
     [Fact]
     public void Mission_one_shows_its_first_ten_words_and_pages_to_the_next_ten_over_the_open_start_menu()
@@ -264,9 +264,9 @@ public class WordPreviewTests : GameTest
         r.Advance(8.6);
         Near(70f, BarY(r));
         r.Advance(1.8);
-        Assert.True(P(r).IsSequenceRunning("PlayTeach"));
+        Assert.True(P(r).List.IsSequenceRunning("PlayTeach"));
         r.Advance(0.2);
-        Assert.False(P(r).IsSequenceRunning("PlayTeach"));
+        Assert.False(P(r).List.IsSequenceRunning("PlayTeach"));
         Near(726f, BarY(r));
     }
 
@@ -281,13 +281,13 @@ public class WordPreviewTests : GameTest
         r.Advance(14.6);
         Near(-230f, BarY(r));
         r.Advance(1.8);
-        Assert.True(P(r).IsSequenceRunning("PlayTeach"));
+        Assert.True(P(r).List.IsSequenceRunning("PlayTeach"));
         r.Advance(0.2);
         Near(726f, BarY(r));
-        Assert.False(P(r).IsSequenceRunning("PlayTeach"));
+        Assert.False(P(r).List.IsSequenceRunning("PlayTeach"));
         r.Tap("TeachView/WordBtn9");
         Near(726f, BarY(r));
-        Assert.False(P(r).IsSequenceRunning("PlayWord"));
+        Assert.False(P(r).List.IsSequenceRunning("PlayWord"));
     }
 
     [Fact]
