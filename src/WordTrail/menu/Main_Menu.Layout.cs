@@ -55,8 +55,8 @@ public static partial class Scenes
         var btn2 = down.Button("MainBtn2", "UI/Buttons/Round_Orange", default, new(128, 132), () => main.TapDownButton(4)).Icon("UI/Icons/Trophy", new(70, 70));
         var btn3 = down.Button("MainBtn3", "UI/Buttons/Round_Blue", default, new(128, 132), () => main.TapDownButton(3)).Icon("UI/Icons/Edit", new(70, 70));
 
-        BuildTalk(cat, main);
-        BuildDayWord(all, main);
+        var talk = BuildTalk(cat, main);
+        BuildDayWord(all, main, talk);
         BuildMapExtras(canvas, up, main, new[] { btn1, btn2, btn3, mission }, challenge, btn2, mission);
 
         BuildStageView(canvas, main);
@@ -114,6 +114,8 @@ public static partial class Scenes
         main.MyFade = fade;
         main.ALLUI = all;
         main.Cat = cat;
+        main.Talk = talk;
+        talk.Player_SE = se;
         main.Teach = teachPanel;
         teachPanel.startMenu = main.startMenu;
         teachPanel.Player_BG = bgm;
@@ -134,6 +136,7 @@ public static partial class Scenes
             [1] = face.gameObject, [2] = books.gameObject, [3] = btn3.gameObject, [4] = btn2.gameObject,
             [7] = mission.gameObject, [8] = challenge.gameObject, [10] = notes.gameObject,
         };
+        canvas.Add(talk);
         canvas.Add(main);
     }
 

@@ -9,7 +9,6 @@ public sealed partial class Main_Menu
 {
     public GameObject? settingView, LinkView, ExitAPPYesNOView;
     public Text? SettingText1, SettingText2, SettingText3, SettingText4, SettingText5, SettingText6, SettingText7, SettingText8;
-    public AudioSource? Player_DayWord;
     public Text? MyBookName1, MyBookName2, BookDesWord1, BookDesWord2;
     public GameObject?[] BtnNameTW = new GameObject?[4], BtnNameCN = new GameObject?[4];
     public GameObject? ChanImageTW, ChanImageCN;
@@ -30,7 +29,7 @@ public sealed partial class Main_Menu
     {
         if (Player_BG != null) Player_BG.volume = On(PrefKeys.SettingBG) ? 0.8f : 0f;
         if (Player_SE != null) Player_SE.volume = On(PrefKeys.SettingSE) ? 1f : 0f;
-        if (Player_DayWord != null) Player_DayWord.volume = On(PrefKeys.SettingOS) ? 1f : 0f;
+        if (Talk.Player_DayWord != null) Talk.Player_DayWord.volume = On(PrefKeys.SettingOS) ? 1f : 0f;
     }
 
     static string Switch(string tw, string cn, bool on) => CN ? cn + (on ? "开" : "关") : tw + (on ? "開" : "關");
@@ -47,7 +46,7 @@ public sealed partial class Main_Menu
         if (SettingText6 != null) SettingText6.text = cn ? "官方网站" : "官方網站";
         if (SettingText7 != null) SettingText7.text = cn ? "问题支援" : "問題支援";
         if (SettingText8 != null) SettingText8.text = cn ? "前往评价" : "前往評價";
-        if (dayWordTextChi != null) dayWordTextChi.text = Prefs.GetString(cn ? PrefKeys.DayWordBackUpChiCN : PrefKeys.DayWordBackUpChiTW, "");
+        Talk.ShowMeaning();
         foreach (var t in BtnNameTW) t?.SetActive(!cn);
         foreach (var t in BtnNameCN) t?.SetActive(cn);
         if (MyBookName1 != null) MyBookName1.text = cn ? "标记单词" : "標記單字";
@@ -69,7 +68,7 @@ public sealed partial class Main_Menu
     {
         if (MyProcess != Process.Standby) return;
         MyProcess = Process.wait;
-        StopSequence(nameof(CatTalkChange));
+        Talk.Pause();
         ifInMap = false;
         Player_SE?.PlayOneShot(WindowPopUp);
         black?.SetActive(true);
@@ -147,8 +146,7 @@ public sealed partial class Main_Menu
     {
         if (MyProcess != Process.Standby) return;
         MyProcess = Process.wait;
-        StopSequence(nameof(CatTalkChange));
-        StartSequence(nameof(CatTalkChange));
+        Talk.Restart();
         StartSequence(nameof(YESNOsetTStandBy));
         Player_SE?.PlayOneShot(WindowClose);
         black?.SetActive(false);
@@ -250,6 +248,7 @@ public sealed partial class Main_Menu
         if (Answer != 0)
         {
             StopAllSequences();
+            Talk.StopAllSequences();
             // The frame loop saves the preference store as it ends.
             Application.Quit();
             return;

@@ -93,7 +93,7 @@ public sealed partial class Main_Menu
         MyProcess = Process.wait;
         ShowMapItems(false);
         Player_SE?.PlayOneShot(tapOK);
-        StopSequence(nameof(CatTalkChange));
+        Talk.Pause();
         OpenShineing?.SetActive(false);
         ifInMap = false;
         MainBtnsOut();
@@ -396,8 +396,7 @@ public sealed partial class Main_Menu
         MainBtnsIn();
         ifInMap = true;
         GameData.ifBackFromMapGame = false;
-        StopSequence(nameof(CatTalkChange));
-        StartSequence(nameof(CatTalkChange));
+        Talk.Restart();
         GameData.UserFinalStage = 0;
         StartSequence(nameof(setToStandby));
     }
@@ -411,7 +410,7 @@ public sealed partial class Main_Menu
         ifInMap = false;
         Block?.SetActive(true);
         ShowMapItems(false);
-        StopSequence(nameof(CatTalkChange));
+        Talk.Pause();
         ShowFace();
         CreationStageBtnList();
         if (StageBtnContent != null)

@@ -43,6 +43,8 @@ public sealed partial class Main_Menu : Behaviour
     public GameObject? startMenu, ChanllengeButton, BtnMission, BtnPageStage;
     public Transform? MainBtn1, MainBtn2, MainBtn3;
     public GameObject? SelectBookKindView;
+    /// <summary>The mascot's talk and the daily word.</summary>
+    public MapTalk Talk = new();
     /// <summary>The teach view, opened from the start menu.</summary>
     public MapTeach? Teach;
 
@@ -72,13 +74,13 @@ public sealed partial class Main_Menu : Behaviour
         if (MainBtn2 != null) MainBtn2.localPosition = new Vector3(0, -487, 0);
         if (MainBtn3 != null) MainBtn3.localPosition = new Vector3(170, -487, 0);
         SetMoneyText();
-        DayWordChange();
+        Talk.DayWordChange();
         AllSprites = Res.LoadAllSprites("LoadImage/ChapName");
         if (CourseBG != null) CourseBG.transform.position = new Vector3(CourseX(GameData.MapPostion), CourseY, 0);
         GameData.Chapter = GameData.MapPostion;
         checkArrow();
         CheckIfLockChapter();
-        StartSequence(nameof(CatTalkChange));
+        Talk.Restart();
         openStageAction();
         if (FaceIconImage != null) ShowPicture(FaceIconImage, "LoadImage/AllFace/Face_" + GameData.UserFaceNum);
         if (NewBG1 != null) ShowPicture(NewBG1, "LoadImage/MapBG/MBG" + GameData.MapPostion);
@@ -239,8 +241,7 @@ public sealed partial class Main_Menu : Behaviour
 
     void CatMove()
     {
-        StopSequence(nameof(CatTalkChange));
-        StartSequence(nameof(CatTalkChange));
+        Talk.Restart();
         Player_SE?.PlayOneShot(Res.LoadAudio("Sound/SE/Walk"));
         MainCat?.Play("Maincat_Run");
         StartSequence(nameof(CatWalkToStop));
@@ -497,7 +498,7 @@ public sealed partial class Main_Menu : Behaviour
         WhichButtonTap = BtnNum;
         ifInMap = false;
         MyProcess = Process.wait;
-        StopSequence(nameof(CatTalkChange));
+        Talk.Pause();
         Player_SE?.PlayOneShot(tapOK);
         StartSequence(nameof(ExitScene));
     }

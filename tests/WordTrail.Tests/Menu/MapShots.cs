@@ -64,8 +64,8 @@ public class MapShots : GameTest
         Load(1);
         var m = Map();
         var longest = (lang == "CN" ? MainCatTalkText.TextCN : MainCatTalkText.TextTW)
-            .OrderByDescending(l => { m.CatTalkText!.text = l; return m.CatTalkText.preferredHeight * 1000 + m.CatTalkText.preferredWidth; }).First();
-        m.Say(longest);
+            .OrderByDescending(l => { m.Talk.CatTalkText!.text = l; return m.Talk.CatTalkText.preferredHeight * 1000 + m.Talk.CatTalkText.preferredWidth; }).First();
+        m.Talk.Say(longest);
         Frames(0.3);
         Shot("map_talk_dayword_gift");
         m.TapGift();

@@ -64,7 +64,7 @@ public class MapStagesBench : GameTest
         r.Advance(0.3);
         m.closeSelectStage();
         r.Advance(0.4);
-        m.TapCatTalk();
+        m.Talk.TapCatTalk();
         double talk = P95(r.Frame, 60);
         r.Advance(4);
         m.openSetting();
@@ -116,7 +116,7 @@ public class MapStagesBench : GameTest
             double pulse = P95(Frame, 18);
             m.closeSelectStage();
             for (int i = 0; i < 30; i++) Frame();
-            m.TapCatTalk();
+            m.Talk.TapCatTalk();
             double talk = P95(Frame, 60);
             Returning();
             long t = Stopwatch.GetTimestamp();
