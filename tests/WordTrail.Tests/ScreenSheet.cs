@@ -151,10 +151,10 @@ public class ScreenSheet : OnlineSceneTest
         Frames(0.3);
         m.closeSelectStage();
         Frames(0.5);
-        m.openSetting();
+        m.SettingsPanel.openSetting();
         Frames(0.5);
         Shot("map_settings");
-        m.closeSetting();
+        m.SettingsPanel.closeSetting();
         Frames(0.4);
         foreach (var ch in new[] { 0, 2, 5 })
         {

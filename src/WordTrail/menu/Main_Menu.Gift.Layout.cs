@@ -6,9 +6,9 @@ namespace WordTrail;
 public static partial class Scenes
 {
     /// <summary>Upper bar extras: the settings button, the gift, and the badges and names of the map buttons.</summary>
-    static void BuildMapExtras(Transform canvas, Transform up, Main_Menu main, Button[] named, Button challenge, Button ranking, Button mission)
+    static void BuildMapExtras(Transform canvas, Transform up, Main_Menu main, MapSettings settings, Button[] named, Button challenge, Button ranking, Button mission)
     {
-        up.Button("BtnSetting", "UI/Buttons/Round_Grey", new(-125, 560), new(90, 93), main.openSetting).Icon("UI/Icons/Settings", new(52, 52));
+        up.Button("BtnSetting", "UI/Buttons/Round_Grey", new(-125, 560), new(90, 93), settings.openSetting).Icon("UI/Icons/Settings", new(52, 52));
         main.Gift = up.Button("Gift", "UI/Items/Gift", new(-15, 558), new(100, 100), main.TapGift).Hide().gameObject;
 
         string[] tw = { "單字本", "排行榜", "最近錯字", "主題任務" }, cn = { "单词本", "排行榜", "最近错字", "主题任务" };
@@ -40,5 +40,18 @@ public static partial class Scenes
         var b = button.Image(name, "UI/Buttons/Round_Red", new(46, 48), new(40, 41));
         b.transform.Text("Mark", "!", default, 28, 36, Color.White);
         return b.gameObject;
+    }
+
+    /// <summary>Yes/no pairs of the message box's questions: the quit prompt and the gift's offer.</summary>
+    static void BuildAnswers(MessageBox box, Main_Menu main)
+    {
+        var quit = Prefabs.QuestionView(box, "ExitAPPYesNOView", "ExitBlock");
+        quit.Answer("BtnExitYes", "UI/Buttons/Pill_Green", true, () => main.TapAndroidExitAnswer(1), "是", 36);
+        quit.Answer("BtnExitNo", "UI/Buttons/Pill_Red", false, () => main.TapAndroidExitAnswer(0), "否", 36);
+        var fb = Prefabs.QuestionView(box, "YesNoFBView", "FBBlock");
+        fb.Answer("BtnYesFB", "UI/Buttons/Pill_Green", true, main.TapYesFB, "是", 36);
+        fb.Answer("BtnNoFB", "UI/Buttons/Pill_Red", false, main.TapNoFB, "否", 36);
+        main.ExitAPPYesNOView = quit.gameObject;
+        main.YesNoFBView = fb.gameObject;
     }
 }

@@ -47,8 +47,8 @@ public sealed partial class Main_Menu
     {
         int state = Prefs.GetInt(PrefKeys.FBGift, 0);
         // Without a fan page there is nothing to offer; a reward already due still pays.
-        Gift?.SetActive(state == 1 || (state == 0 && LinkAddress(LinkFan) != null));
-        HideUnusableLinks();
+        Gift?.SetActive(state == 1 || (state == 0 && MapSettings.LinkAddress(MapSettings.LinkFan) != null));
+        SettingsPanel.HideUnusableLinks();
     }
 
     public void TapGift()
@@ -63,7 +63,7 @@ public sealed partial class Main_Menu
             Prefs.SetInt(PrefKeys.FBGift, -1);
             Prefs.Save();
         }
-        if (Prefs.GetInt(PrefKeys.FBGift, 0) == 0 && LinkAddress(LinkFan) != null)
+        if (Prefs.GetInt(PrefKeys.FBGift, 0) == 0 && MapSettings.LinkAddress(MapSettings.LinkFan) != null)
         {
             Player_SE?.PlayOneShot(tapOK);
             messageBox?.ShowBox_NotClose(CN ? "FB按赞免费获得猫金币2000！\n是否前往？" : "FB按讚免費獲得貓金幣2000！\n是否前往？");
@@ -76,7 +76,7 @@ public sealed partial class Main_Menu
         if (YesNoFBView == null || !YesNoFBView.activeSelf) return;
         Player_SE?.PlayOneShot(SE_Jump);
         Prefs.SetInt(PrefKeys.FBGift, 1);
-        OpenLink(LinkFan);
+        MapSettings.OpenLink(MapSettings.LinkFan);
         YesNoFBView.SetActive(false);
         messageBox?.CloseBox();
     }

@@ -57,7 +57,8 @@ public static partial class Scenes
 
         var talk = BuildTalk(cat, main);
         BuildDayWord(all, main, talk);
-        BuildMapExtras(canvas, up, main, new[] { btn1, btn2, btn3, mission }, challenge, btn2, mission);
+        var settings = new MapSettings { Map = main };
+        BuildMapExtras(canvas, up, main, settings, new[] { btn1, btn2, btn3, mission }, challenge, btn2, mission);
 
         BuildStageView(canvas, main);
         BuildStartMenu(canvas, main);
@@ -67,7 +68,7 @@ public static partial class Scenes
         main.BtnTeach?.GetComponent<Button>()?.onClick.AddListener(teachPanel.showTeachView);
 
         var black = canvas.Blocker("black", new Color(0, 0, 0, 0.5f)).Hide();
-        BuildSettings(canvas, main);
+        BuildSettings(canvas, main, settings);
 
         var kind = canvas.Group("SelectBookKindView").Hide();
         kind.Blocker("KindBlock", new Color(0, 0, 0, 0.5f));
@@ -115,6 +116,14 @@ public static partial class Scenes
         main.ALLUI = all;
         main.Cat = cat;
         main.Talk = talk;
+        main.SettingsPanel = settings;
+        settings.Talk = talk;
+        settings.black = black.gameObject;
+        settings.Player_BG = bgm;
+        settings.Player_SE = se;
+        settings.WindowClose = main.WindowClose;
+        settings.SoundChanged = main.AudioPlayerSet;
+        settings.ScriptChanged = main.LanguageSet;
         talk.Player_SE = se;
         main.Teach = teachPanel;
         teachPanel.startMenu = main.startMenu;
@@ -137,6 +146,7 @@ public static partial class Scenes
             [7] = mission.gameObject, [8] = challenge.gameObject, [10] = notes.gameObject,
         };
         canvas.Add(talk);
+        canvas.Add(settings);
         canvas.Add(main);
     }
 

@@ -10,7 +10,7 @@ namespace WordTrail;
 /// coin unlocks of chapters 0 and 2, completion per chapter, the button bars and the one way out to
 /// every other scene.
 /// </summary>
-public sealed partial class Main_Menu : Behaviour
+public sealed partial class Main_Menu : Behaviour, IMapHost
 {
     public enum Process { Ready = 0, Standby = 1, wait = 2 }
 
@@ -45,6 +45,8 @@ public sealed partial class Main_Menu : Behaviour
     public GameObject? SelectBookKindView;
     /// <summary>The mascot's talk and the daily word.</summary>
     public MapTalk Talk = new();
+    /// <summary>The settings panel and the links.</summary>
+    public MapSettings SettingsPanel = new();
     /// <summary>The teach view, opened from the start menu.</summary>
     public MapTeach? Teach;
 
@@ -132,7 +134,7 @@ public sealed partial class Main_Menu : Behaviour
     }
 
     /// <summary>The chapter-name row in the player's script: pictures 0-6 traditional, 7-13 simplified.</summary>
-    void LanguageSet()
+    internal void LanguageSet()
     {
         int first = GameData.UserLanguage == "CN" ? 7 : 0;
         if (AllSprites.Length < 14 && !_namesLogged)
@@ -397,6 +399,21 @@ public sealed partial class Main_Menu : Behaviour
     }
 
     // ---- shared steps ----
+
+    bool IMapHost.Free => MyProcess == Process.Standby;
+    void IMapHost.Hold() => MyProcess = Process.wait;
+    void IMapHost.Release() => MyProcess = Process.Standby;
+    void IMapHost.ReleaseSoon() => StartSequence(nameof(setToStandby));
+    bool IMapHost.InMap { get => ifInMap; set => ifInMap = value; }
+    void IMapHost.ReleaseToCourse() => StartSequence(nameof(YESNOsetTStandBy));
+    void IMapHost.BarsOut() => MainBtnsOut();
+
+    void IMapHost.BarsIn(bool fromRest)
+    {
+        // MainBtnsIn's tweens replace these at once.
+        if (fromRest) Bars(Vector3.Zero, Vector3.Zero);
+        MainBtnsIn();
+    }
 
     IEnumerator setToStandby()
     {

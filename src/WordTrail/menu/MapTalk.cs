@@ -96,7 +96,6 @@ public sealed class MapTalk : Behaviour
 
     public void DayWordChange()
     {
-        bool cn = CN;
         if (TimeData.CompareDayWordTime() && DrawDayWord() is { } cells)
         {
             Prefs.SetString(PrefKeys.DayWordBackUpEng, cells[0]);
@@ -105,7 +104,7 @@ public sealed class MapTalk : Behaviour
         }
         string word = Prefs.GetString(PrefKeys.DayWordBackUpEng, "");
         if (dayWordTextEng != null) dayWordTextEng.text = word;
-        if (dayWordTextChi != null) dayWordTextChi.text = Prefs.GetString(cn ? PrefKeys.DayWordBackUpChiCN : PrefKeys.DayWordBackUpChiTW, "");
+        ShowMeaning();
         // Made ahead, so the first tap plays it at once.
         if (Res.GeneratedAudio == (Func<string, string?>)Voices.Generate && IsPlainWord(word)) Voices.Prepare(new[] { word });
     }

@@ -38,7 +38,7 @@ public class MapSettingsTests : GameTest
         r.Advance(2.0);
         r.Tap("BtnSetting1");
         Assert.Equal(0, Prefs.GetInt(PrefKeys.SettingBG, 1));
-        Assert.Equal("音樂：關", m.SettingText1!.text);
+        Assert.Equal("音樂：關", m.SettingsPanel.SettingText1!.text);
         Near(0f, bg.volume);
         Assert.True(bg.isPlaying);
         Assert.True(bg.time > 1.9f);
@@ -46,13 +46,13 @@ public class MapSettingsTests : GameTest
         r.Tap("BtnSetting1");
         Near(0.8f, bg.volume);
         Assert.True(bg.time < 0.1f, $"music at {bg.time} s");
-        Assert.Equal("音樂：開", m.SettingText1.text);
+        Assert.Equal("音樂：開", m.SettingsPanel.SettingText1.text);
         // Effects and voices are 1 or 0.
         r.Tap("BtnSetting2");
         r.Tap("BtnSetting3");
         Near(0f, m.Player_SE!.volume);
         Near(0f, m.Talk.Player_DayWord!.volume);
-        Assert.Equal(("音效：關", "發音：關"), (m.SettingText2!.text, m.SettingText3!.text));
+        Assert.Equal(("音效：關", "發音：關"), (m.SettingsPanel.SettingText2!.text, m.SettingsPanel.SettingText3!.text));
         // A reset with the music off turns it on again without a restart, and plays nothing.
         r.Tap("BtnSetting1");
         r.Advance(1.0);
@@ -63,7 +63,7 @@ public class MapSettingsTests : GameTest
         Near(1f, m.Player_SE.volume);
         Near(1f, m.Talk.Player_DayWord.volume);
         Assert.True(bg.time > 0.9f);
-        Assert.Equal(("音樂：開", "音效：開", "發音：開"), (m.SettingText1.text, m.SettingText2.text, m.SettingText3.text));
+        Assert.Equal(("音樂：開", "音效：開", "發音：開"), (m.SettingsPanel.SettingText1.text, m.SettingsPanel.SettingText2.text, m.SettingsPanel.SettingText3.text));
         // Written without a save.
         Assert.False(File.Exists(DataPath("prefs.json")) && File.ReadAllText(DataPath("prefs.json")).Contains("setting_"));
     }
@@ -79,8 +79,8 @@ public class MapSettingsTests : GameTest
         r.Tap("BtnSetting4");
         Assert.Equal("CN", Prefs.GetString(PrefKeys.Language, ""));
         Assert.Equal("CN", GameData.UserLanguage);
-        Assert.Equal(("音乐：开", "音效：开", "发音：开", "语言：简中"), (m.SettingText1!.text, m.SettingText2!.text, m.SettingText3!.text, m.SettingText4!.text));
-        Assert.Equal(("FB粉丝页", "官方网站", "问题支援", "前往评价"), (m.SettingText5!.text, m.SettingText6!.text, m.SettingText7!.text, m.SettingText8!.text));
+        Assert.Equal(("音乐：开", "音效：开", "发音：开", "语言：简中"), (m.SettingsPanel.SettingText1!.text, m.SettingsPanel.SettingText2!.text, m.SettingsPanel.SettingText3!.text, m.SettingsPanel.SettingText4!.text));
+        Assert.Equal(("FB粉丝页", "官方网站", "问题支援", "前往评价"), (m.SettingsPanel.SettingText5!.text, m.SettingsPanel.SettingText6!.text, m.SettingsPanel.SettingText7!.text, m.SettingsPanel.SettingText8!.text));
         Assert.Equal(("标记单词", "自建单词", "最佳成绩"), (m.MyBookName1!.text, m.MyBookName2!.text, m.StartMenuText!.text));
         Assert.Equal("可将游戏中的单词加入方便复习。", m.BookDesWord1!.text);
         Assert.Equal("可自行建立单词作为关卡挑战。", m.BookDesWord2!.text);
@@ -93,7 +93,7 @@ public class MapSettingsTests : GameTest
         Assert.Equal(eng, m.Talk.dayWordTextEng.text);
         r.Tap("BtnSetting4");
         Assert.Equal("TW", GameData.UserLanguage);
-        Assert.Equal(("語言：繁中", "FB粉絲頁", "標記單字", "最佳成績"), (m.SettingText4.text, m.SettingText5.text, m.MyBookName1.text, m.StartMenuText.text));
+        Assert.Equal(("語言：繁中", "FB粉絲頁", "標記單字", "最佳成績"), (m.SettingsPanel.SettingText4.text, m.SettingsPanel.SettingText5.text, m.MyBookName1.text, m.StartMenuText.text));
         Assert.Equal("可將遊戲中的單字加入方便複習。", m.BookDesWord1.text);
         Assert.Equal("LoadImage/ChapName/Name01", r.Find("ChapNameCN1").GetComponent<Image>()!.sprite!.Name);
         Assert.Equal(chiTW, m.Talk.dayWordTextChi.text);
@@ -101,7 +101,7 @@ public class MapSettingsTests : GameTest
         r.Tap("BtnSetting4");
         r.Tap("BtnResetSetting");
         Assert.Equal(("TW", "TW"), (GameData.UserLanguage, Prefs.GetString(PrefKeys.Language, "")));
-        Assert.Equal("語言：繁中", m.SettingText4.text);
+        Assert.Equal("語言：繁中", m.SettingsPanel.SettingText4.text);
     }
 
     [Fact]
@@ -138,8 +138,8 @@ public class MapSettingsTests : GameTest
         var m = Map(r);
         foreach (var b in new[] { "BtnFanPage", "BtnOfficial", "BtnQA", "BtnReview", "BtnPhoto", "BtnStickers", "BtnTovin", "BtnMarlo", "BtnLinkView" })
             Assert.Equal(shown, r.Find(b).activeSelf);
-        m.openFaceBookPage(); m.OpenOffcialWeb(); m.GoToQA(); m.GoTOReview();
-        m.OpenIG(); m.TapLine(); m.TapTovin(); m.TapMarlo();
+        m.SettingsPanel.openFaceBookPage(); m.SettingsPanel.OpenOffcialWeb(); m.SettingsPanel.GoToQA(); m.SettingsPanel.GoTOReview();
+        m.SettingsPanel.OpenIG(); m.SettingsPanel.TapLine(); m.SettingsPanel.TapTovin(); m.SettingsPanel.TapMarlo();
         Assert.Equal(shown ? 8 : 0, Application.OpenedUrls.Count);
         if (shown) Assert.All(Application.OpenedUrls, u => Assert.Equal("https://example.org/fan?x=1", u));
         Assert.Equal(Main_Menu.Process.Standby, m.MyProcess);

@@ -110,14 +110,14 @@ public class MapShots : GameTest
         m.closeSelectStage();
         Frames(0.4);
 
-        m.openSetting();
+        m.SettingsPanel.openSetting();
         Frames(0.4);
         Shot("settings");
-        m.OpenLinkView();
+        m.SettingsPanel.OpenLinkView();
         Frames(0.2);
         Shot("links");
-        m.CloseLinkView();
-        m.closeSetting();
+        m.SettingsPanel.CloseLinkView();
+        m.SettingsPanel.closeSetting();
         Frames(0.4);
 
         Load(0);

@@ -67,10 +67,10 @@ public class MapStagesBench : GameTest
         m.Talk.TapCatTalk();
         double talk = P95(r.Frame, 60);
         r.Advance(4);
-        m.openSetting();
+        m.SettingsPanel.openSetting();
         r.Advance(0.4);
         long idleSettings = BytesPerFrame(r.Frame, 300);
-        m.closeSetting();
+        m.SettingsPanel.closeSetting();
         r.Advance(0.4);
 
         Prefs.SetInt(PrefKeys.OldDayWordDay, 1);
