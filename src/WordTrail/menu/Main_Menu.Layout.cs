@@ -60,12 +60,13 @@ public static partial class Scenes
         var settings = new MapSettings { Map = main };
         BuildMapExtras(canvas, up, main, settings, new[] { btn1, btn2, btn3, mission }, challenge, btn2, mission);
 
-        BuildStageView(canvas, main);
-        BuildStartMenu(canvas, main);
+        var stages = new MapStages { Map = main, ShowMapItems = main.ShowMapItems, StartQuiz = main.StartQuiz };
+        BuildStageView(canvas, main, stages);
+        BuildStartMenu(canvas, main, stages);
         // The teach view's root; its contents are laid out with the teach view.
         var teach = canvas.Group("TeachView").Hide();
         var teachPanel = BuildTeachView(teach, main);
-        main.BtnTeach?.GetComponent<Button>()?.onClick.AddListener(teachPanel.showTeachView);
+        stages.BtnTeach?.GetComponent<Button>()?.onClick.AddListener(teachPanel.showTeachView);
 
         var black = canvas.Blocker("black", new Color(0, 0, 0, 0.5f)).Hide();
         BuildSettings(canvas, main, settings);
@@ -117,6 +118,12 @@ public static partial class Scenes
         main.Cat = cat;
         main.Talk = talk;
         main.SettingsPanel = settings;
+        main.Stages = stages;
+        stages.Talk = talk;
+        stages.Player_SE = se;
+        stages.tapOK = main.tapOK;
+        stages.SE_Jump = main.SE_Jump;
+        stages.WindowClose = main.WindowClose;
         settings.Talk = talk;
         settings.black = black.gameObject;
         settings.Player_BG = bgm;
@@ -126,14 +133,14 @@ public static partial class Scenes
         settings.ScriptChanged = main.LanguageSet;
         talk.Player_SE = se;
         main.Teach = teachPanel;
-        teachPanel.startMenu = main.startMenu;
+        teachPanel.startMenu = stages.startMenu;
         teachPanel.Player_BG = bgm;
         teachPanel.Player_SE = se;
         teachPanel.SE_Jump = main.SE_Jump;
-        teachPanel.SE_GO = main.SE_GO;
+        teachPanel.SE_GO = stages.SE_GO;
         teachPanel.WindowClose = main.WindowClose;
         teachPanel.List.Player_SE = se;
-        teachPanel.List.SE_GO = main.SE_GO;
+        teachPanel.List.SE_GO = stages.SE_GO;
         main.ChanllengeButton = challenge.gameObject;
         main.BtnMission = mission.gameObject;
         main.MainBtn1 = btn1.transform;
@@ -147,6 +154,7 @@ public static partial class Scenes
         };
         canvas.Add(talk);
         canvas.Add(settings);
+        canvas.Add(stages);
         canvas.Add(main);
     }
 

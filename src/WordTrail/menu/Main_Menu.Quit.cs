@@ -40,8 +40,7 @@ public sealed partial class Main_Menu
         if (BookDesWord2 != null) BookDesWord2.text = cn ? "可自行建立单词作为关卡挑战。" : "可自行建立單字作為關卡挑戰。";
         foreach (var (text, tw, cnText) in ScriptTexts) text.text = cn ? cnText : tw;
         // The mode name follows the script too while the stage view is open.
-        if (selectStageView != null && selectStageView.activeSelf && ModeName != null)
-            ModeName.text = Mode switch { 1 => cn ? "问答玩法" : "問答玩法", 2 => cn ? "拼词玩法" : "拼字玩法", _ => cn ? "听力玩法" : "聽力玩法" };
+        if (Stages.selectStageView != null && Stages.selectStageView.activeSelf) Stages.ShowModeName();
     }
 
     public void CloseNewVerHintView()

@@ -39,12 +39,14 @@ public sealed partial class Main_Menu : Behaviour, IMapHost
     public Text?[] FinishNum = new Text?[7];
     public Image? FaceIconImage;
     public UI_BlackFadeInOut? MyFade;
-    public Transform? ALLUI, Cat, SelectModeAll, SelectStageAll, SelectModeTop;
-    public GameObject? startMenu, ChanllengeButton, BtnMission, BtnPageStage;
+    public Transform? ALLUI, Cat;
+    public GameObject? ChanllengeButton, BtnMission;
     public Transform? MainBtn1, MainBtn2, MainBtn3;
     public GameObject? SelectBookKindView;
     /// <summary>The mascot's talk and the daily word.</summary>
     public MapTalk Talk = new();
+    /// <summary>The stage view of the chapter shown and its start menu.</summary>
+    public MapStages Stages = new();
     /// <summary>The settings panel and the links.</summary>
     public MapSettings SettingsPanel = new();
     /// <summary>The teach view, opened from the start menu.</summary>
@@ -56,7 +58,7 @@ public sealed partial class Main_Menu : Behaviour, IMapHost
     public const float ChapterStep = 685f, CourseX0 = 278f, CourseY = 55f;
     const float SwipePixels = 80f;
 
-    bool Tall => GameData.UserScreenRatio > 1.84f;
+    internal static bool Tall => GameData.UserScreenRatio > 1.84f;
     /// <summary>A press made in the input state; only its release may swipe.</summary>
     bool _armed;
     /// <summary>The chapter whose unlock question is open, or -1.</summary>
@@ -83,7 +85,7 @@ public sealed partial class Main_Menu : Behaviour, IMapHost
         checkArrow();
         CheckIfLockChapter();
         Talk.Restart();
-        openStageAction();
+        Stages.openStageAction();
         if (FaceIconImage != null) ShowPicture(FaceIconImage, "LoadImage/AllFace/Face_" + GameData.UserFaceNum);
         if (NewBG1 != null) ShowPicture(NewBG1, "LoadImage/MapBG/MBG" + GameData.MapPostion);
         CheckIfShowReward();
@@ -104,7 +106,7 @@ public sealed partial class Main_Menu : Behaviour, IMapHost
         MyProcess = Process.Standby;
     }
 
-    static void ShowPicture(Image img, string name)
+    internal static void ShowPicture(Image img, string name)
     {
         img.sprite = Res.LoadSprite(name);
         img.enabled = img.sprite != null;
@@ -164,14 +166,10 @@ public sealed partial class Main_Menu : Behaviour, IMapHost
         }
         if (MoneyItem != null) MoneyItem.transform.localPosition = new Vector3(75, -442, 0);
         if (Cat != null) Cat.localPosition = new Vector3(-205, -276, 0);
-        if (SelectModeAll != null) SelectModeAll.localScale = new Vector3(0.85f, 0.85f, 0);
-        if (SelectStageAll != null) SelectStageAll.localScale = new Vector3(0.85f, 0.85f, 0);
-        if (startMenu != null) startMenu.transform.localScale = new Vector3(0.95f, 0.95f, 0);
+        Stages.FitTall();
         Teach?.FitTall();
         if (ChanllengeButton != null) ChanllengeButton.transform.localPosition = new Vector3(-216, 380, 0);
         if (BtnMission != null) BtnMission.transform.localPosition = new Vector3(216, 380, 0);
-        if (BtnPageStage != null) BtnPageStage.transform.localPosition = new Vector3(180, 488, 0);
-        if (SelectModeTop != null) SelectModeTop.localScale = new Vector3(0.92f, 0.92f, 0);
     }
 
     // ---- every frame ----
@@ -187,7 +185,7 @@ public sealed partial class Main_Menu : Behaviour, IMapHost
         }
         // A press that began outside the input state never counts, nor one the state left under way.
         else _armed = false;
-        if (MyProcess == Process.Standby) PageKeys();
+        if (MyProcess == Process.Standby) Stages.PageKeys();
         DetectAndroidExit();
     }
 
@@ -332,7 +330,7 @@ public sealed partial class Main_Menu : Behaviour, IMapHost
     public void TapHouse(int chapter)
     {
         if (chapter != GameData.MapPostion) return;
-        ShowStage();
+        Stages.ShowStage();
     }
 
     /// <summary>A lock's tap, for the chapter shown only.</summary>
@@ -426,6 +424,21 @@ public sealed partial class Main_Menu : Behaviour, IMapHost
         yield return new WaitSeconds(0.2f);
         MyProcess = Process.Standby;
         ifInMap = true;
+    }
+
+    /// <summary>The map items that leave while the stage view is open.</summary>
+    internal void ShowMapItems(bool show)
+    {
+        MoneyItem?.SetActive(show);
+        ChanllengeButton?.SetActive(show);
+        BtnMission?.SetActive(show);
+    }
+
+    /// <summary>Leaves for a quiz the stage view has chosen: 6 a stage, 11 a page challenge.</summary>
+    internal void StartQuiz(int button)
+    {
+        WhichButtonTap = button;
+        StartSequence(nameof(ExitScene));
     }
 
     public void MainBtnsOut() => Bars(Tall ? new(0, -250, 0) : new(0, -200, 0), Tall ? new(0, 300, 0) : new(0, 200, 0));

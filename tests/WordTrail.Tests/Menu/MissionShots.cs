@@ -99,9 +99,9 @@ public class MissionShots : GameTest
         SceneManager.LoadNow("Scene_Menu");
         Frames(0.5);
         var map = SceneManager.Current!.FindComponent<Main_Menu>()!;
-        map.ShowStage();
+        map.Stages.ShowStage();
         Frames(0.5);
-        map.StageBtns[2].OnBtn();
+        map.Stages.StageBtns[2].OnBtn();
         Frames(0.4);
         map.Teach!.showTeachView();
         Frames(4.7);
