@@ -175,6 +175,37 @@ public class TeachTests : GameTest
     }
 
     [Fact]
+    public void A_stage_with_seven_words_leaves_three_rows_empty_and_the_pass_still_walks_all_ten()
+    {
+        // The packaged resources, but chapter 1's first page cut short: stage 3 (lines 21-30) keeps seven words.
+        var real = Res.Root;
+        var dir = UseFixtureResources();
+        foreach (var sub in new[] { "LoadImage", "UI", "Sound" })
+            Directory.CreateSymbolicLink(Path.Combine(dir, sub), Path.Combine(real, sub));
+        foreach (var file in Directory.GetFiles(Path.Combine(real, "VocabularyData")))
+            Directory.CreateSymbolicLink(Path.Combine(dir, "VocabularyData", Path.GetFileName(file)), file);
+        var page = string.Join("", Enumerable.Range(1, 27).Select(i => $"w{i}\t義{i}\t說明{i}\t义{i}\t说明{i}\n"));
+        File.Delete(Path.Combine(dir, "VocabularyData", "chapter1-1.txt"));
+        WriteRes("VocabularyData/chapter1-1", page);
+
+        var r = OpenTeach();
+        var m = Map(r);
+        Assert.Equal(new[] { "w21", "w22", "w23", "w24", "w25", "w26", "w27", "", "", "" }, m.Teach!.List.Word.Select(w => w!.text));
+        Assert.Equal("", m.Teach.List.Describe[7]!.text);
+        // The empty rows are walked like the others: row 8 at 14.5 s, row 10 at 18.5 s, rest at 19.5 s.
+        r.Advance(14.6);
+        Near(-230f, BarY(r));
+        r.Advance(4);
+        Near(-430f, BarY(r));
+        Assert.True(m.Teach.List.IsSequenceRunning("PlayTeach"));
+        r.Advance(1);
+        Near(726f, BarY(r));
+        // A tap on an empty row still lights it.
+        r.Tap("TeachView/WordBtn9");
+        Near(-330f, BarY(r));
+    }
+
+    [Fact]
     public void The_toggle_writes_the_key_and_governs_the_next_opening_of_either_view()
     {
         var r = OpenTeach();
