@@ -73,6 +73,8 @@ public sealed partial class Main_Menu
         {
             StopAllSequences();
             Talk.StopAllSequences();
+            Stages.StopAllSequences();
+            Teach?.List.StopAllSequences();
             // The frame loop saves the preference store as it ends.
             Application.Quit();
             return;
