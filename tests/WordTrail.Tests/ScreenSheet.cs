@@ -129,32 +129,32 @@ public class ScreenSheet : OnlineSceneTest
         Shot("map_quit_prompt");
         m.TapAndroidExitAnswer(0);
         Frames(0.5);
-        m.ShowStage();
+        m.Stages.ShowStage();
         Frames(0.6);
         Shot("map_stages");
-        m.StageBtns[2].OnBtn();
+        m.Stages.StageBtns[2].OnBtn();
         Frames(0.5);
         Shot("map_start_menu");
-        m.showTeachView();
+        m.Teach!.showTeachView();
         Frames(4.7);
         Shot("map_teach");
-        m.CloseTeaceView();
+        m.Teach!.CloseTeaceView();
         Frames(0.5);
-        m.closeMenu();
+        m.Stages.closeMenu();
         Frames(0.4);
-        m.TapPageBtnR(); m.TapPageBtnR();
+        m.Stages.TapPageBtnR(); m.Stages.TapPageBtnR();
         Frames(0.4);
-        m.openPageMenu();
+        m.Stages.openPageMenu();
         Frames(0.5);
         Shot("map_page_menu");
-        m.closeMenu();
+        m.Stages.closeMenu();
         Frames(0.3);
-        m.closeSelectStage();
+        m.Stages.closeSelectStage();
         Frames(0.5);
-        m.openSetting();
+        m.SettingsPanel.openSetting();
         Frames(0.5);
         Shot("map_settings");
-        m.closeSetting();
+        m.SettingsPanel.closeSetting();
         Frames(0.4);
         foreach (var ch in new[] { 0, 2, 5 })
         {
@@ -170,7 +170,7 @@ public class ScreenSheet : OnlineSceneTest
         }
         GameData.MapPostion = 0;
         Load("Scene_Menu", 1.2);
-        C<Main_Menu>().ShowStage();
+        C<Main_Menu>().Stages.ShowStage();
         Frames(0.6);
         Shot("map_stages_ch0");
 

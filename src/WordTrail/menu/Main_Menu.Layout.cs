@@ -55,19 +55,21 @@ public static partial class Scenes
         var btn2 = down.Button("MainBtn2", "UI/Buttons/Round_Orange", default, new(128, 132), () => main.TapDownButton(4)).Icon("UI/Icons/Trophy", new(70, 70));
         var btn3 = down.Button("MainBtn3", "UI/Buttons/Round_Blue", default, new(128, 132), () => main.TapDownButton(3)).Icon("UI/Icons/Edit", new(70, 70));
 
-        BuildTalk(cat, main);
-        BuildDayWord(all, main);
-        BuildMapExtras(canvas, up, main, new[] { btn1, btn2, btn3, mission }, challenge, btn2, mission);
+        var talk = BuildTalk(cat, main);
+        BuildDayWord(all, main, talk);
+        var settings = new MapSettings { Map = main };
+        BuildMapExtras(canvas, up, main, settings, new[] { btn1, btn2, btn3, mission }, challenge, btn2, mission);
 
-        BuildStageView(canvas, main);
-        BuildStartMenu(canvas, main);
+        var stages = new MapStages { Map = main, ShowMapItems = main.ShowMapItems, StartQuiz = main.StartQuiz };
+        BuildStageView(canvas, main, stages);
+        BuildStartMenu(canvas, main, stages);
         // The teach view's root; its contents are laid out with the teach view.
         var teach = canvas.Group("TeachView").Hide();
-        var teachCat = BuildTeachView(teach, main);
-        main.BtnTeach?.GetComponent<Button>()?.onClick.AddListener(main.showTeachView);
+        var teachPanel = BuildTeachView(teach, main);
+        stages.BtnTeach?.GetComponent<Button>()?.onClick.AddListener(teachPanel.showTeachView);
 
         var black = canvas.Blocker("black", new Color(0, 0, 0, 0.5f)).Hide();
-        BuildSettings(canvas, main);
+        BuildSettings(canvas, main, settings);
 
         var kind = canvas.Group("SelectBookKindView").Hide();
         kind.Blocker("KindBlock", new Color(0, 0, 0, 0.5f));
@@ -114,8 +116,31 @@ public static partial class Scenes
         main.MyFade = fade;
         main.ALLUI = all;
         main.Cat = cat;
-        main.TeachView = teach.gameObject;
-        main.teachcat = teachCat.gameObject;
+        main.Talk = talk;
+        main.SettingsPanel = settings;
+        main.Stages = stages;
+        stages.Talk = talk;
+        stages.Player_SE = se;
+        stages.tapOK = main.tapOK;
+        stages.SE_Jump = main.SE_Jump;
+        stages.WindowClose = main.WindowClose;
+        settings.Talk = talk;
+        settings.black = black.gameObject;
+        settings.Player_BG = bgm;
+        settings.Player_SE = se;
+        settings.WindowClose = main.WindowClose;
+        settings.SoundChanged = main.AudioPlayerSet;
+        settings.ScriptChanged = main.LanguageSet;
+        talk.Player_SE = se;
+        main.Teach = teachPanel;
+        teachPanel.startMenu = stages.startMenu;
+        teachPanel.Player_BG = bgm;
+        teachPanel.Player_SE = se;
+        teachPanel.SE_Jump = main.SE_Jump;
+        teachPanel.SE_GO = stages.SE_GO;
+        teachPanel.WindowClose = main.WindowClose;
+        teachPanel.List.Player_SE = se;
+        teachPanel.List.SE_GO = stages.SE_GO;
         main.ChanllengeButton = challenge.gameObject;
         main.BtnMission = mission.gameObject;
         main.MainBtn1 = btn1.transform;
@@ -127,6 +152,9 @@ public static partial class Scenes
             [1] = face.gameObject, [2] = books.gameObject, [3] = btn3.gameObject, [4] = btn2.gameObject,
             [7] = mission.gameObject, [8] = challenge.gameObject, [10] = notes.gameObject,
         };
+        canvas.Add(talk);
+        canvas.Add(settings);
+        canvas.Add(stages);
         canvas.Add(main);
     }
 

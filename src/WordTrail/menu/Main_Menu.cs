@@ -10,7 +10,7 @@ namespace WordTrail;
 /// coin unlocks of chapters 0 and 2, completion per chapter, the button bars and the one way out to
 /// every other scene.
 /// </summary>
-public sealed partial class Main_Menu : Behaviour
+public sealed partial class Main_Menu : Behaviour, IMapHost
 {
     public enum Process { Ready = 0, Standby = 1, wait = 2 }
 
@@ -39,10 +39,18 @@ public sealed partial class Main_Menu : Behaviour
     public Text?[] FinishNum = new Text?[7];
     public Image? FaceIconImage;
     public UI_BlackFadeInOut? MyFade;
-    public Transform? ALLUI, Cat, SelectModeAll, SelectStageAll, SelectModeTop;
-    public GameObject? startMenu, TeachView, teachcat, ChanllengeButton, BtnMission, BtnPageStage;
+    public Transform? ALLUI, Cat;
+    public GameObject? ChanllengeButton, BtnMission;
     public Transform? MainBtn1, MainBtn2, MainBtn3;
     public GameObject? SelectBookKindView;
+    /// <summary>The mascot's talk and the daily word.</summary>
+    public MapTalk Talk = new();
+    /// <summary>The stage view of the chapter shown and its start menu.</summary>
+    public MapStages Stages = new();
+    /// <summary>The settings panel and the links.</summary>
+    public MapSettings SettingsPanel = new();
+    /// <summary>The teach view, opened from the start menu.</summary>
+    public MapTeach? Teach;
 
     /// <summary>The exit buttons by the number they pass; a button whose scene is not in the game is hidden.</summary>
     public Dictionary<int, GameObject> ExitButtons = new();
@@ -50,7 +58,7 @@ public sealed partial class Main_Menu : Behaviour
     public const float ChapterStep = 685f, CourseX0 = 278f, CourseY = 55f;
     const float SwipePixels = 80f;
 
-    bool Tall => GameData.UserScreenRatio > 1.84f;
+    internal static bool Tall => GameData.UserScreenRatio > 1.84f;
     /// <summary>A press made in the input state; only its release may swipe.</summary>
     bool _armed;
     /// <summary>The chapter whose unlock question is open, or -1.</summary>
@@ -70,14 +78,14 @@ public sealed partial class Main_Menu : Behaviour
         if (MainBtn2 != null) MainBtn2.localPosition = new Vector3(0, -487, 0);
         if (MainBtn3 != null) MainBtn3.localPosition = new Vector3(170, -487, 0);
         SetMoneyText();
-        DayWordChange();
+        Talk.DayWordChange();
         AllSprites = Res.LoadAllSprites("LoadImage/ChapName");
         if (CourseBG != null) CourseBG.transform.position = new Vector3(CourseX(GameData.MapPostion), CourseY, 0);
         GameData.Chapter = GameData.MapPostion;
         checkArrow();
         CheckIfLockChapter();
-        StartSequence(nameof(CatTalkChange));
-        openStageAction();
+        Talk.Restart();
+        Stages.openStageAction();
         if (FaceIconImage != null) ShowPicture(FaceIconImage, "LoadImage/AllFace/Face_" + GameData.UserFaceNum);
         if (NewBG1 != null) ShowPicture(NewBG1, "LoadImage/MapBG/MBG" + GameData.MapPostion);
         CheckIfShowReward();
@@ -98,7 +106,7 @@ public sealed partial class Main_Menu : Behaviour
         MyProcess = Process.Standby;
     }
 
-    static void ShowPicture(Image img, string name)
+    internal static void ShowPicture(Image img, string name)
     {
         img.sprite = Res.LoadSprite(name);
         img.enabled = img.sprite != null;
@@ -128,7 +136,7 @@ public sealed partial class Main_Menu : Behaviour
     }
 
     /// <summary>The chapter-name row in the player's script: pictures 0-6 traditional, 7-13 simplified.</summary>
-    void LanguageSet()
+    internal void LanguageSet()
     {
         int first = GameData.UserLanguage == "CN" ? 7 : 0;
         if (AllSprites.Length < 14 && !_namesLogged)
@@ -158,15 +166,10 @@ public sealed partial class Main_Menu : Behaviour
         }
         if (MoneyItem != null) MoneyItem.transform.localPosition = new Vector3(75, -442, 0);
         if (Cat != null) Cat.localPosition = new Vector3(-205, -276, 0);
-        if (SelectModeAll != null) SelectModeAll.localScale = new Vector3(0.85f, 0.85f, 0);
-        if (SelectStageAll != null) SelectStageAll.localScale = new Vector3(0.85f, 0.85f, 0);
-        if (startMenu != null) startMenu.transform.localScale = new Vector3(0.95f, 0.95f, 0);
-        if (TeachView != null) TeachView.transform.localScale = new Vector3(0.85f, 0.85f, 0);
-        teachcat?.SetActive(false);
+        Stages.FitTall();
+        Teach?.FitTall();
         if (ChanllengeButton != null) ChanllengeButton.transform.localPosition = new Vector3(-216, 380, 0);
         if (BtnMission != null) BtnMission.transform.localPosition = new Vector3(216, 380, 0);
-        if (BtnPageStage != null) BtnPageStage.transform.localPosition = new Vector3(180, 488, 0);
-        if (SelectModeTop != null) SelectModeTop.localScale = new Vector3(0.92f, 0.92f, 0);
     }
 
     // ---- every frame ----
@@ -182,7 +185,7 @@ public sealed partial class Main_Menu : Behaviour
         }
         // A press that began outside the input state never counts, nor one the state left under way.
         else _armed = false;
-        if (MyProcess == Process.Standby) PageKeys();
+        if (MyProcess == Process.Standby) Stages.PageKeys();
         DetectAndroidExit();
     }
 
@@ -238,8 +241,7 @@ public sealed partial class Main_Menu : Behaviour
 
     void CatMove()
     {
-        StopSequence(nameof(CatTalkChange));
-        StartSequence(nameof(CatTalkChange));
+        Talk.Restart();
         Player_SE?.PlayOneShot(Res.LoadAudio("Sound/SE/Walk"));
         MainCat?.Play("Maincat_Run");
         StartSequence(nameof(CatWalkToStop));
@@ -328,7 +330,7 @@ public sealed partial class Main_Menu : Behaviour
     public void TapHouse(int chapter)
     {
         if (chapter != GameData.MapPostion) return;
-        ShowStage();
+        Stages.ShowStage();
     }
 
     /// <summary>A lock's tap, for the chapter shown only.</summary>
@@ -392,6 +394,21 @@ public sealed partial class Main_Menu : Behaviour
 
     // ---- shared steps ----
 
+    bool IMapHost.Free => MyProcess == Process.Standby;
+    void IMapHost.Hold() => MyProcess = Process.wait;
+    void IMapHost.Release() => MyProcess = Process.Standby;
+    void IMapHost.ReleaseSoon() => StartSequence(nameof(setToStandby));
+    bool IMapHost.InMap { get => ifInMap; set => ifInMap = value; }
+    void IMapHost.ReleaseToCourse() => StartSequence(nameof(YESNOsetTStandBy));
+    void IMapHost.BarsOut() => MainBtnsOut();
+
+    void IMapHost.BarsIn(bool fromRest)
+    {
+        // MainBtnsIn's tweens replace these at once.
+        if (fromRest) Bars(Vector3.Zero, Vector3.Zero);
+        MainBtnsIn();
+    }
+
     IEnumerator setToStandby()
     {
         yield return new WaitSeconds(0.2f);
@@ -403,6 +420,21 @@ public sealed partial class Main_Menu : Behaviour
         yield return new WaitSeconds(0.2f);
         MyProcess = Process.Standby;
         ifInMap = true;
+    }
+
+    /// <summary>The map items that leave while the stage view is open.</summary>
+    internal void ShowMapItems(bool show)
+    {
+        MoneyItem?.SetActive(show);
+        ChanllengeButton?.SetActive(show);
+        BtnMission?.SetActive(show);
+    }
+
+    /// <summary>Leaves for a quiz the stage view has chosen: 6 a stage, 11 a page challenge.</summary>
+    internal void StartQuiz(int button)
+    {
+        WhichButtonTap = button;
+        StartSequence(nameof(ExitScene));
     }
 
     public void MainBtnsOut() => Bars(Tall ? new(0, -250, 0) : new(0, -200, 0), Tall ? new(0, 300, 0) : new(0, 200, 0));
@@ -492,7 +524,7 @@ public sealed partial class Main_Menu : Behaviour
         WhichButtonTap = BtnNum;
         ifInMap = false;
         MyProcess = Process.wait;
-        StopSequence(nameof(CatTalkChange));
+        Talk.Pause();
         Player_SE?.PlayOneShot(tapOK);
         StartSequence(nameof(ExitScene));
     }

@@ -22,9 +22,9 @@ public static partial class Scenes
         var title = page1.Image("TitleRibbon", "UI/Panels/Banner", new(0, 420), new(560, 120));
         var missionTitle = title.transform.Text("MissionTitle", "解鎖任務主題單字", new(0, 4), 40, 480, Color.White).With(t => t.outline = Kit.Ink);
         var random = BuildDailyDraw(page1, main);
-        page1.Button("BtnMissionList", "UI/Buttons/Pill_Orange", new(0, -330), new(420, 120), main.showPage2)
+        var listBtn = page1.Button("BtnMissionList", "UI/Buttons/Pill_Orange", new(0, -330), new(420, 120), main.showPage2)
             .Icon("UI/Icons/Mission", new(64, 64), new(-150, 0));
-        var listText = page1.Find("BtnMissionList")!.Text("ListText", "主題挑戰", new(30, 0), 40, 300, Color.White).With(t => t.outline = Kit.Ink);
+        var listText = listBtn.transform.Text("ListText", "主題挑戰", new(30, 0), 40, 300, Color.White).With(t => t.outline = Kit.Ink);
         var taskBtn = page1.Button("BtnDayMission", "UI/Buttons/Pill_Teal", new(0, -470), new(420, 110), null)
             .Icon("UI/Icons/Calendar", new(60, 60), new(-150, 0));
         var taskText = taskBtn.transform.Text("DayMissionText", "每日任務", new(30, 0), 38, 300, Color.White).With(t => t.outline = Kit.Ink);
@@ -75,8 +75,8 @@ public static partial class Scenes
         start.Button("BtnStartMission", "UI/Buttons/Pill_Green", new(70, -210), new(280, 110), main.tapStartMisson).Icon("UI/Icons/Play", new(64, 64));
 
         var teach = canvas.Group("TeachView").Hide();
-        var preview = BuildPreview(teach);
-        main.Covers.Add(teach.Find("TeachBlock")!);
+        var (preview, teachCover, teachCat) = BuildPreview(teach);
+        main.Covers.Add(teachCover);
 
         var tasks = BuildDayTasks(canvas, main);
         taskBtn.onClick.AddListener(tasks.ShowMissionView);
@@ -123,7 +123,7 @@ public static partial class Scenes
         main.MyWordPreview = preview;
         main.MainUI = ui.gameObject;
         main.TeachView = teach.gameObject;
-        main.teachcat = preview.transform.Find("teachcat")?.gameObject;
+        main.teachcat = teachCat;
         main.messageBox = mb;
         main.MyFade = fade;
         main.Player_BG = bgm;
@@ -153,14 +153,15 @@ public static partial class Scenes
         return mb;
     }
 
-    /// <summary>The mission preview: the teach rows with page arrows and a close button.</summary>
-    static UI_WordPreview BuildPreview(Transform teach)
+    /// <summary>The mission preview: the teach rows with page arrows and a close button; hands back its cover and mascot too.</summary>
+    static (UI_WordPreview preview, Transform cover, GameObject teachcat) BuildPreview(Transform teach)
     {
         var preview = new UI_WordPreview();
         // The panel narrows on a tall window rather than losing its sides.
         teach.Add(new UI_FitWidth { Width = 690, Margin = 0 });
         // The page arrows at the row's two ends, the auto-play toggle between them.
-        var (words, describe, bar, tick) = TeachRows(teach, n => preview.PlayOneWord(n), () => preview.tapAutoplay(), -95f);
+        var (list, cover) = TeachRows(teach, -95f);
+        list.SkipEmpty = true;
         teach.Text("AutoPlayText", "自動播放", new(25, TeachBottomY), 28, 150, Kit.Ink, TextAnchor.MiddleLeft, cn: "自动播放");
         var left = teach.Button("BtnL", "UI/Buttons/Round_Blue", new(-250, TeachBottomY), new(90, 93), () => preview.TapPage1()).Icon("UI/Icons/Left", new(48, 48));
         var right = teach.Button("BtnR", "UI/Buttons/Round_Blue", new(250, TeachBottomY), new(90, 93), () => preview.TapPage2()).Icon("UI/Icons/Right", new(48, 48));
@@ -168,14 +169,10 @@ public static partial class Scenes
         var cat = teach.Group("teachcat");
         cat.Image("TeachCatImage", "UI/Cat/Cat_Teach", new(-280, 585), new(130, 130), preserveAspect: true);
         preview.TeachView = teach.gameObject;
-        preview.Word = words;
-        preview.Describe = describe;
-        preview.WordDarkBG = bar.gameObject;
-        preview.Check_LMAP = tick;
+        preview.List = list;
         preview.BtnL = left.gameObject;
         preview.BtnR = right.gameObject;
-        preview.TeachVoice = teach.Add(new AudioSource());
-        return teach.Add(preview);
+        return (teach.Add(preview), cover, cat.gameObject);
     }
 
     /// <summary>The daily draw on the entry view: icon, name, draw / play buttons, pass count and chest.</summary>

@@ -38,7 +38,7 @@ public class MapSettingsTests : GameTest
         r.Advance(2.0);
         r.Tap("BtnSetting1");
         Assert.Equal(0, Prefs.GetInt(PrefKeys.SettingBG, 1));
-        Assert.Equal("音樂：關", m.SettingText1!.text);
+        Assert.Equal("音樂：關", m.SettingsPanel.SettingText1!.text);
         Near(0f, bg.volume);
         Assert.True(bg.isPlaying);
         Assert.True(bg.time > 1.9f);
@@ -46,13 +46,13 @@ public class MapSettingsTests : GameTest
         r.Tap("BtnSetting1");
         Near(0.8f, bg.volume);
         Assert.True(bg.time < 0.1f, $"music at {bg.time} s");
-        Assert.Equal("音樂：開", m.SettingText1.text);
+        Assert.Equal("音樂：開", m.SettingsPanel.SettingText1.text);
         // Effects and voices are 1 or 0.
         r.Tap("BtnSetting2");
         r.Tap("BtnSetting3");
         Near(0f, m.Player_SE!.volume);
-        Near(0f, m.Player_DayWord!.volume);
-        Assert.Equal(("音效：關", "發音：關"), (m.SettingText2!.text, m.SettingText3!.text));
+        Near(0f, m.Talk.Player_DayWord!.volume);
+        Assert.Equal(("音效：關", "發音：關"), (m.SettingsPanel.SettingText2!.text, m.SettingsPanel.SettingText3!.text));
         // A reset with the music off turns it on again without a restart, and plays nothing.
         r.Tap("BtnSetting1");
         r.Advance(1.0);
@@ -61,9 +61,9 @@ public class MapSettingsTests : GameTest
         Assert.Empty(r.Backend.Snd.Played);
         Near(0.8f, bg.volume);
         Near(1f, m.Player_SE.volume);
-        Near(1f, m.Player_DayWord.volume);
+        Near(1f, m.Talk.Player_DayWord.volume);
         Assert.True(bg.time > 0.9f);
-        Assert.Equal(("音樂：開", "音效：開", "發音：開"), (m.SettingText1.text, m.SettingText2.text, m.SettingText3.text));
+        Assert.Equal(("音樂：開", "音效：開", "發音：開"), (m.SettingsPanel.SettingText1.text, m.SettingsPanel.SettingText2.text, m.SettingsPanel.SettingText3.text));
         // Written without a save.
         Assert.False(File.Exists(DataPath("prefs.json")) && File.ReadAllText(DataPath("prefs.json")).Contains("setting_"));
     }
@@ -73,14 +73,14 @@ public class MapSettingsTests : GameTest
     {
         var r = OpenSettings();
         var m = Map(r);
-        string eng = m.dayWordTextEng!.text;
+        string eng = m.Talk.dayWordTextEng!.text;
         Assert.NotEqual("", eng);
-        string chiTW = m.dayWordTextChi!.text;
+        string chiTW = m.Talk.dayWordTextChi!.text;
         r.Tap("BtnSetting4");
         Assert.Equal("CN", Prefs.GetString(PrefKeys.Language, ""));
         Assert.Equal("CN", GameData.UserLanguage);
-        Assert.Equal(("音乐：开", "音效：开", "发音：开", "语言：简中"), (m.SettingText1!.text, m.SettingText2!.text, m.SettingText3!.text, m.SettingText4!.text));
-        Assert.Equal(("FB粉丝页", "官方网站", "问题支援", "前往评价"), (m.SettingText5!.text, m.SettingText6!.text, m.SettingText7!.text, m.SettingText8!.text));
+        Assert.Equal(("音乐：开", "音效：开", "发音：开", "语言：简中"), (m.SettingsPanel.SettingText1!.text, m.SettingsPanel.SettingText2!.text, m.SettingsPanel.SettingText3!.text, m.SettingsPanel.SettingText4!.text));
+        Assert.Equal(("FB粉丝页", "官方网站", "问题支援", "前往评价"), (m.SettingsPanel.SettingText5!.text, m.SettingsPanel.SettingText6!.text, m.SettingsPanel.SettingText7!.text, m.SettingsPanel.SettingText8!.text));
         Assert.Equal(("标记单词", "自建单词", "最佳成绩"), (m.MyBookName1!.text, m.MyBookName2!.text, m.StartMenuText!.text));
         Assert.Equal("可将游戏中的单词加入方便复习。", m.BookDesWord1!.text);
         Assert.Equal("可自行建立单词作为关卡挑战。", m.BookDesWord2!.text);
@@ -89,19 +89,19 @@ public class MapSettingsTests : GameTest
         Assert.True(m.ChanImageCN!.activeSelf);
         Assert.False(m.ChanImageTW!.activeSelf);
         Assert.Equal("LoadImage/ChapName/Name08", r.Find("ChapNameCN1").GetComponent<Image>()!.sprite!.Name);
-        Assert.Equal(Prefs.GetString(PrefKeys.DayWordBackUpChiCN, ""), m.dayWordTextChi.text);
-        Assert.Equal(eng, m.dayWordTextEng.text);
+        Assert.Equal(Prefs.GetString(PrefKeys.DayWordBackUpChiCN, ""), m.Talk.dayWordTextChi.text);
+        Assert.Equal(eng, m.Talk.dayWordTextEng.text);
         r.Tap("BtnSetting4");
         Assert.Equal("TW", GameData.UserLanguage);
-        Assert.Equal(("語言：繁中", "FB粉絲頁", "標記單字", "最佳成績"), (m.SettingText4.text, m.SettingText5.text, m.MyBookName1.text, m.StartMenuText.text));
+        Assert.Equal(("語言：繁中", "FB粉絲頁", "標記單字", "最佳成績"), (m.SettingsPanel.SettingText4.text, m.SettingsPanel.SettingText5.text, m.MyBookName1.text, m.StartMenuText.text));
         Assert.Equal("可將遊戲中的單字加入方便複習。", m.BookDesWord1.text);
         Assert.Equal("LoadImage/ChapName/Name01", r.Find("ChapNameCN1").GetComponent<Image>()!.sprite!.Name);
-        Assert.Equal(chiTW, m.dayWordTextChi.text);
+        Assert.Equal(chiTW, m.Talk.dayWordTextChi.text);
         // A reset from simplified script comes back to traditional.
         r.Tap("BtnSetting4");
         r.Tap("BtnResetSetting");
         Assert.Equal(("TW", "TW"), (GameData.UserLanguage, Prefs.GetString(PrefKeys.Language, "")));
-        Assert.Equal("語言：繁中", m.SettingText4.text);
+        Assert.Equal("語言：繁中", m.SettingsPanel.SettingText4.text);
     }
 
     [Fact]
@@ -138,8 +138,8 @@ public class MapSettingsTests : GameTest
         var m = Map(r);
         foreach (var b in new[] { "BtnFanPage", "BtnOfficial", "BtnQA", "BtnReview", "BtnPhoto", "BtnStickers", "BtnTovin", "BtnMarlo", "BtnLinkView" })
             Assert.Equal(shown, r.Find(b).activeSelf);
-        m.openFaceBookPage(); m.OpenOffcialWeb(); m.GoToQA(); m.GoTOReview();
-        m.OpenIG(); m.TapLine(); m.TapTovin(); m.TapMarlo();
+        m.SettingsPanel.openFaceBookPage(); m.SettingsPanel.OpenOffcialWeb(); m.SettingsPanel.GoToQA(); m.SettingsPanel.GoTOReview();
+        m.SettingsPanel.OpenIG(); m.SettingsPanel.TapLine(); m.SettingsPanel.TapTovin(); m.SettingsPanel.TapMarlo();
         Assert.Equal(shown ? 8 : 0, Application.OpenedUrls.Count);
         if (shown) Assert.All(Application.OpenedUrls, u => Assert.Equal("https://example.org/fan?x=1", u));
         Assert.Equal(Main_Menu.Process.Standby, m.MyProcess);
@@ -183,7 +183,7 @@ public class MapSettingsTests : GameTest
         Assert.Equal("是否关闭游戏？", Txt(r, "Message"));
         r.Tap("BtnExitYes");
         Assert.True(Application.QuitRequested);
-        Assert.False(m.IsSequenceRunning("CatTalkChange"));
+        Assert.False(m.Talk.IsSequenceRunning("CatTalkChange"));
     }
 
     [Fact]
@@ -211,14 +211,14 @@ public class MapSettingsTests : GameTest
     {
         var r = OpenMap();
         var m = Map(r);
-        var bubble = m.CatTalkBuble!;
+        var bubble = m.Talk.CatTalkBuble!;
         double t0 = Clock.PreciseTime - 0.35;
         void At(double t) => r.Advance(t0 + t - Clock.PreciseTime);
         At(2.45);
         Assert.False(bubble.activeSelf);
         At(2.55);
         Assert.True(bubble.activeSelf);
-        Assert.Contains(m.CatTalkText!.text, MainCatTalkText.TextTW);
+        Assert.Contains(m.Talk.CatTalkText!.text, MainCatTalkText.TextTW);
         Assert.Contains("Sound/Scene/SE_meowTalk", r.Backend.Snd.Played);
         At(5.65);
         Assert.True(bubble.activeSelf);
@@ -235,7 +235,7 @@ public class MapSettingsTests : GameTest
     {
         var r = OpenMap();
         var m = Map(r);
-        var text = m.CatTalkText!;
+        var text = m.Talk.CatTalkText!;
         // One line is at most 60 laid-out units, two at most 120, three at most 180.
         text.text = "Hello！你好阿！";
         Assert.InRange(text.preferredHeight, 40, 60);
@@ -244,16 +244,16 @@ public class MapSettingsTests : GameTest
         foreach (var line in MainCatTalkText.TextTW.Concat(MainCatTalkText.TextCN))
         {
             text.text = line;
-            var size = Main_Menu.BubbleSize(text.preferredHeight, text.preferredWidth);
+            var size = MapTalk.BubbleSize(text.preferredHeight, text.preferredWidth);
             Assert.True(text.preferredHeight <= 180, $"four lines: {line}");
             // The text drawn at 0.55 stays inside its bubble.
             Assert.True(text.preferredWidth * 0.55f <= 320 || size.X == 320, line);
             Assert.InRange(size.X, 40, 320);
         }
-        Assert.Equal(new Vector2(320, 110), Main_Menu.BubbleSize(61, 0));
-        Assert.Equal(new Vector2(0.55f * 100 + 34, 90), Main_Menu.BubbleSize(60, 100));
-        Assert.Equal(new Vector2(320, 135), Main_Menu.BubbleSize(180, 0));
-        Assert.Equal(new Vector2(320, 163), Main_Menu.BubbleSize(181, 0));
+        Assert.Equal(new Vector2(320, 110), MapTalk.BubbleSize(61, 0));
+        Assert.Equal(new Vector2(0.55f * 100 + 34, 90), MapTalk.BubbleSize(60, 100));
+        Assert.Equal(new Vector2(320, 135), MapTalk.BubbleSize(180, 0));
+        Assert.Equal(new Vector2(320, 163), MapTalk.BubbleSize(181, 0));
     }
 
     [Fact]
@@ -263,21 +263,21 @@ public class MapSettingsTests : GameTest
         var m = Map(r);
         string word = Prefs.GetString(PrefKeys.DayWordBackUpEng, "");
         Assert.NotEqual("", word);
-        Assert.Equal(word, m.dayWordTextEng!.text);
+        Assert.Equal(word, m.Talk.dayWordTextEng!.text);
         Assert.Equal(Today.Day, Prefs.GetInt(PrefKeys.OldDayWordDay, 0));
         var lines = Enumerable.Range(1, 3).SelectMany(c => Enumerable.Range(1, 4).SelectMany(p =>
                 WordList.Lines(WordList.Load(WordList.ChapterResource(c, p))).Take(199)))
             .Select(l => l.Split('\t')).Where(x => x[0] == word).ToList();
         string tw = Prefs.GetString(PrefKeys.DayWordBackUpChiTW, ""), cn = Prefs.GetString(PrefKeys.DayWordBackUpChiCN, "");
         Assert.Contains(lines, x => x[2] == tw && x[4] == cn);
-        Assert.Equal(tw, m.dayWordTextChi!.text);
+        Assert.Equal(tw, m.Talk.dayWordTextChi!.text);
         // Same day: the same word, whatever the draws.
         r.Load("Scene_Menu");
-        Assert.Equal(word, Map(r).dayWordTextEng!.text);
+        Assert.Equal(word, Map(r).Talk.dayWordTextEng!.text);
         // The same day of the next month draws none.
         Clock.NowSource = () => Today.AddMonths(1);
         r.Load("Scene_Menu");
-        Assert.Equal(word, Map(r).dayWordTextEng!.text);
+        Assert.Equal(word, Map(r).Talk.dayWordTextEng!.text);
         // Another day, by focus coming back: a new draw.
         GameRandom.Seed(99);
         Clock.NowSource = () => Today.AddDays(1);
@@ -286,7 +286,7 @@ public class MapSettingsTests : GameTest
         r.Backend.Focused = true;
         r.Frame();
         Assert.NotEqual(word, Prefs.GetString(PrefKeys.DayWordBackUpEng, ""));
-        Assert.Equal(Prefs.GetString(PrefKeys.DayWordBackUpEng, ""), Map(r).dayWordTextEng!.text);
+        Assert.Equal(Prefs.GetString(PrefKeys.DayWordBackUpEng, ""), Map(r).Talk.dayWordTextEng!.text);
     }
 
     [Fact]
@@ -304,8 +304,8 @@ public class MapSettingsTests : GameTest
         GameData.MapPostion = 1;
         r.Load("Scene_Menu");
         var m = Map(r);
-        Assert.Equal("apple", m.dayWordTextEng!.text);
-        Assert.Equal("(n.) 蘋果", m.dayWordTextChi!.text);
+        Assert.Equal("apple", m.Talk.dayWordTextEng!.text);
+        Assert.Equal("(n.) 蘋果", m.Talk.dayWordTextChi!.text);
         Assert.Equal(Today.Day, Prefs.GetInt(PrefKeys.OldDayWordDay, 0));
         Assert.Single(Log.Recent, l => l.Contains("daily word"));
         Assert.True(Directory.Exists(res));
@@ -322,14 +322,14 @@ public class MapSettingsTests : GameTest
         var r = OpenMap();
         var m = Map(r);
         r.Tap("DayWordView");
-        Assert.Equal("Sound/Voice/apple", m.DayWord!.Name);
-        Assert.True(m.Player_DayWord!.isPlaying);
-        m.Player_DayWord.Stop();
-        m.DayWord = null;
-        m.dayWordTextEng!.text = "../prefs";
+        Assert.Equal("Sound/Voice/apple", m.Talk.DayWord!.Name);
+        Assert.True(m.Talk.Player_DayWord!.isPlaying);
+        m.Talk.Player_DayWord.Stop();
+        m.Talk.DayWord = null;
+        m.Talk.dayWordTextEng!.text = "../prefs";
         r.Tap("DayWordView");
-        Assert.Null(m.DayWord);
-        Assert.False(m.Player_DayWord.isPlaying);
+        Assert.Null(m.Talk.DayWord);
+        Assert.False(m.Talk.Player_DayWord.isPlaying);
     }
 
     [Theory]

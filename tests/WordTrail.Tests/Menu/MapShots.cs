@@ -64,8 +64,8 @@ public class MapShots : GameTest
         Load(1);
         var m = Map();
         var longest = (lang == "CN" ? MainCatTalkText.TextCN : MainCatTalkText.TextTW)
-            .OrderByDescending(l => { m.CatTalkText!.text = l; return m.CatTalkText.preferredHeight * 1000 + m.CatTalkText.preferredWidth; }).First();
-        m.Say(longest);
+            .OrderByDescending(l => { m.Talk.CatTalkText!.text = l; return m.Talk.CatTalkText.preferredHeight * 1000 + m.Talk.CatTalkText.preferredWidth; }).First();
+        m.Talk.Say(longest);
         Frames(0.3);
         Shot("map_talk_dayword_gift");
         m.TapGift();
@@ -79,49 +79,49 @@ public class MapShots : GameTest
         m.TapAndroidExitAnswer(0);
         Frames(0.5);
 
-        m.ShowStage();
+        m.Stages.ShowStage();
         Frames(0.4);
         Shot("stages_page3_mode1");
-        m.TapPageBtnL(); m.TapPageBtnL();
+        m.Stages.TapPageBtnL(); m.Stages.TapPageBtnL();
         Frames(0.4);
         Shot("stages_page1_mode1");
-        m.tapGameMode2();
+        m.Stages.tapGameMode2();
         Frames(0.4);
         Shot("stages_mode2");
-        m.tapGameMode4();
+        m.Stages.tapGameMode4();
         Frames(0.4);
         Shot("stages_mode4");
-        m.tapGameMode1();
+        m.Stages.tapGameMode1();
         Frames(0.4);
-        m.TapPageBtnL(); m.TapPageBtnL();
+        m.Stages.TapPageBtnL(); m.Stages.TapPageBtnL();
         Frames(0.3);
-        m.StageBtns[2].OnBtn();
+        m.Stages.StageBtns[2].OnBtn();
         Frames(0.4);
         Shot("start_menu");
-        m.closeMenu();
+        m.Stages.closeMenu();
         Frames(0.3);
-        m.TapPageBtnR(); m.TapPageBtnR();
+        m.Stages.TapPageBtnR(); m.Stages.TapPageBtnR();
         Frames(0.3);
-        m.openPageMenu();
+        m.Stages.openPageMenu();
         Frames(0.4);
         Shot("page_menu");
-        m.closeMenu();
+        m.Stages.closeMenu();
         Frames(0.3);
-        m.closeSelectStage();
+        m.Stages.closeSelectStage();
         Frames(0.4);
 
-        m.openSetting();
+        m.SettingsPanel.openSetting();
         Frames(0.4);
         Shot("settings");
-        m.OpenLinkView();
+        m.SettingsPanel.OpenLinkView();
         Frames(0.2);
         Shot("links");
-        m.CloseLinkView();
-        m.closeSetting();
+        m.SettingsPanel.CloseLinkView();
+        m.SettingsPanel.closeSetting();
         Frames(0.4);
 
         Load(0);
-        Map().ShowStage();
+        Map().Stages.ShowStage();
         Frames(0.4);
         Shot("stages_chapter0_page4");
 

@@ -41,36 +41,36 @@ public class MapStagesBench : GameTest
         GameData.MapPostion = 3;
         r.Load("Scene_Menu");
         r.Advance(0.4);
-        double showCold = Time(r.Scene!.FindComponent<Main_Menu>()!.ShowStage);
+        double showCold = Time(r.Scene!.FindComponent<Main_Menu>()!.Stages.ShowStage);
         // Again on a fresh visit of the map: the twenty buttons are made anew, the code is warm.
         r.Load("Scene_Menu");
         // Past the first talk line, so what follows is idle.
         r.Advance(6.5);
         var m = r.Scene!.FindComponent<Main_Menu>()!;
-        double show = Time(m.ShowStage);
+        double show = Time(m.Stages.ShowStage);
         r.Advance(0.3);
         double page = 0;
-        for (int i = 0; i < 50; i++) page += Time(m.UpdatePage2);
+        for (int i = 0; i < 50; i++) page += Time(m.Stages.UpdatePage2);
         page /= 50;
         r.Advance(0.3);
-        m.TapPageBtnR();
+        m.Stages.TapPageBtnR();
         double pulse = P95(r.Frame, 18);
         r.Advance(0.5);
         long idleView = BytesPerFrame(r.Frame, 300);
-        m.StageBtns[2].OnBtn();
+        m.Stages.StageBtns[2].OnBtn();
         r.Advance(0.4);
         long idleMenu = BytesPerFrame(r.Frame, 300);
-        m.closeMenu();
+        m.Stages.closeMenu();
         r.Advance(0.3);
-        m.closeSelectStage();
+        m.Stages.closeSelectStage();
         r.Advance(0.4);
-        m.TapCatTalk();
+        m.Talk.TapCatTalk();
         double talk = P95(r.Frame, 60);
         r.Advance(4);
-        m.openSetting();
+        m.SettingsPanel.openSetting();
         r.Advance(0.4);
         long idleSettings = BytesPerFrame(r.Frame, 300);
-        m.closeSetting();
+        m.SettingsPanel.closeSetting();
         r.Advance(0.4);
 
         Prefs.SetInt(PrefKeys.OldDayWordDay, 1);
@@ -108,15 +108,15 @@ public class MapStagesBench : GameTest
             SceneManager.LoadNow("Scene_Menu");
             for (int i = 0; i < 60; i++) Frame();
             var m = SceneManager.Current!.FindComponent<Main_Menu>()!;
-            double show = Time(m.ShowStage);
+            double show = Time(m.Stages.ShowStage);
             for (int i = 0; i < 30; i++) Frame();
             // The frame's own cost: no waiting for the next sixtieth of a second.
             Application.targetFrameRate = 0;
-            m.TapPageBtnR();
+            m.Stages.TapPageBtnR();
             double pulse = P95(Frame, 18);
-            m.closeSelectStage();
+            m.Stages.closeSelectStage();
             for (int i = 0; i < 30; i++) Frame();
-            m.TapCatTalk();
+            m.Talk.TapCatTalk();
             double talk = P95(Frame, 60);
             Returning();
             long t = Stopwatch.GetTimestamp();

@@ -298,6 +298,51 @@ public class MapTests : GameTest
 
     static void PressRight(HeadlessRunner r) => r.PressKey(Key.Right);
 
+    public static TheoryData<string, string, string> BusyMap => new()
+    {
+        // what keeps the map busy, the tap that must wait for it, what that tap would open
+        { "walk", "BtnSetting", "settingView" },
+        { "walk", "HouseGept4", "selectStageView" },
+        { "walk", "CatTapArea", "CatTalkBuble" },
+        { "settings closing", "HouseGept3", "selectStageView" },
+        { "stage view opening", "StageBtn1", "startMenu" },
+        { "stage view closing", "BtnSetting", "settingView" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BusyMap))]
+    public void While_the_map_or_one_panel_is_busy_no_other_panel_acts(string busy, string tap, string opens)
+    {
+        var r = OpenMap(3);
+        switch (busy)
+        {
+            case "walk":
+                PressRight(r);
+                break;
+            case "settings closing":
+                r.Tap("BtnSetting");
+                r.Advance(0.3);
+                r.Tap("BtnCloseSetting");
+                break;
+            case "stage view opening":
+                r.Tap("HouseGept3");
+                break;
+            case "stage view closing":
+                r.Tap("HouseGept3");
+                r.Advance(0.3);
+                r.Tap("BtnCloseStage");
+                break;
+        }
+        r.Advance(0.05);
+        Assert.Equal(Main_Menu.Process.wait, Map(r).MyProcess);
+        r.Tap(tap);
+        Assert.False(r.Find(opens).activeSelf, $"{tap} acted during the {busy}");
+        // Once the map is free the same tap acts.
+        r.Advance(0.5);
+        r.Tap(tap);
+        Assert.True(r.Find(opens).activeSelf, $"{tap} after the {busy}");
+    }
+
     [Fact]
     public void Completion_uses_the_totals_as_they_stand_with_one_decimal_in_any_culture()
     {

@@ -69,16 +69,16 @@ public class MissionBench : GameTest
         // The map asks for 60 frames a second when it starts: the frame's own cost is wanted here.
         Application.targetFrameRate = 0;
         var map = SceneManager.Current!.FindComponent<Main_Menu>()!;
-        map.ShowStage();
+        map.Stages.ShowStage();
         for (int i = 0; i < 30; i++) frame();
-        map.StageBtns[2].OnBtn();
+        map.Stages.StageBtns[2].OnBtn();
         for (int i = 0; i < 30; i++) frame();
-        double open = Time(map.showTeachView);
+        double open = Time(map.Teach!.showTeachView);
         double pass = P95(frame, 1200);
-        map.ResetWord();
+        map.Teach!.List.ResetWord();
         for (int i = 0; i < 30; i++) frame();
         double teachIdle = P95(frame, 200);
-        map.ResetWord();
+        map.Teach!.List.ResetWord();
         for (int i = 0; i < 30; i++) frame();
         long idleTeach = BytesPerFrame(frame, 300);
         return new[]

@@ -99,14 +99,14 @@ public class MissionShots : GameTest
         SceneManager.LoadNow("Scene_Menu");
         Frames(0.5);
         var map = SceneManager.Current!.FindComponent<Main_Menu>()!;
-        map.ShowStage();
+        map.Stages.ShowStage();
         Frames(0.5);
-        map.StageBtns[2].OnBtn();
+        map.Stages.StageBtns[2].OnBtn();
         Frames(0.4);
-        map.showTeachView();
+        map.Teach!.showTeachView();
         Frames(4.7);
         Shot("map_teach_view");
-        map.TapAutoPlayRecycle();
+        map.Teach!.TapAutoPlayRecycle();
         Frames(0.9);
         Shot("map_teach_recycle");
         Engine.Stop();

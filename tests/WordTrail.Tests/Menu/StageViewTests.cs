@@ -38,9 +38,9 @@ public class StageViewTests : GameTest
         Prefs.SetInt(PrefKeys.Star(chapter, mode, last), 0);
     }
 
-    static UI_StageBtn Btn(HeadlessRunner r, int n) => Map(r).StageBtns[n - 1];
+    static UI_StageBtn Btn(HeadlessRunner r, int n) => Map(r).Stages.StageBtns[n - 1];
     static string Bg(HeadlessRunner r, int n) => Btn(r, n).BG!.sprite!.Name;
-    static int OpenCount(HeadlessRunner r) => Map(r).StageBtns.Count(b => b.SButton!.interactable && b.gameObject.activeSelf);
+    static int OpenCount(HeadlessRunner r) => Map(r).Stages.StageBtns.Count(b => b.SButton!.interactable && b.gameObject.activeSelf);
 
     static Vector3 MarkerAt(int button) => new((button - 1) % 5 * 120 - 240, 100 - (button - 1) / 5 * 140 + 40, 0);
 
@@ -63,29 +63,29 @@ public class StageViewTests : GameTest
         GameData.GameMode = mode;
         var r = OpenStages(3);
         var m = Map(r);
-        Assert.Equal(page, m.PAGE);
+        Assert.Equal(page, m.Stages.PAGE);
         Assert.Equal(page, GameData.Page);
         Assert.Equal(open, OpenCount(r));
-        Assert.Equal($"{page}/5", m.PageText!.text);
-        Assert.True(m.CatHead!.gameObject.activeSelf);
-        Near(MarkerAt(marker), m.CatHead.transform.localPosition);
-        Assert.Equal(challenge, m.BtnPageStage!.activeSelf);
-        Assert.Equal(page != 1, m.PageBtnL!.interactable);
-        Assert.Equal(page != 5, m.PageBtnR!.interactable);
+        Assert.Equal($"{page}/5", m.Stages.PageText!.text);
+        Assert.True(m.Stages.CatHead!.gameObject.activeSelf);
+        Near(MarkerAt(marker), m.Stages.CatHead.transform.localPosition);
+        Assert.Equal(challenge, m.Stages.BtnPageStage!.activeSelf);
+        Assert.Equal(page != 1, m.Stages.PageBtnL!.interactable);
+        Assert.Equal(page != 5, m.Stages.PageBtnR!.interactable);
         string tag = mode == 1 ? "M1" : mode == 2 ? "M2" : "M4";
         Assert.Equal($"UI/Stages/Stage_{tag}_C3", Bg(r, 1));
         Assert.Equal(open == 20 ? $"UI/Stages/Stage_{tag}_C3" : $"UI/Stages/Stage_{tag}_Lock", Bg(r, 20));
         // Earlier pages show the passed stages, their last stage's stars open the page challenge.
         if (page > 1)
         {
-            m.TapPageBtnL();
+            m.Stages.TapPageBtnL();
             Assert.Equal(20, OpenCount(r));
-            Assert.True(m.BtnPageStage.activeSelf);
-            Assert.Equal(new[] { "1-20", "21-40", "41-60", "61-80" }[page - 2], m.PageBtnText!.text);
-            Assert.False(m.CatHead.gameObject.activeSelf);
+            Assert.True(m.Stages.BtnPageStage.activeSelf);
+            Assert.Equal(new[] { "1-20", "21-40", "41-60", "61-80" }[page - 2], m.Stages.PageBtnText!.text);
+            Assert.False(m.Stages.CatHead.gameObject.activeSelf);
         }
         // Nothing is hidden on a chapter of 100.
-        Assert.All(m.StageBtns, b => Assert.True(b.gameObject.activeSelf));
+        Assert.All(m.Stages.StageBtns, b => Assert.True(b.gameObject.activeSelf));
     }
 
     [Fact]
@@ -106,8 +106,8 @@ public class StageViewTests : GameTest
                 r.Tap("PageBtnR");
                 Assert.Contains("Sound/Scene/flip", r.Backend.Snd.Played);
             }
-            Assert.Equal(page, m.PAGE);
-            Assert.Equal($"{page}/5", m.PageText!.text);
+            Assert.Equal(page, m.Stages.PAGE);
+            Assert.Equal($"{page}/5", m.Stages.PageText!.text);
             for (int n = 1; n <= 20; n++)
             {
                 int stage = (page - 1) * 20 + n;
@@ -117,22 +117,22 @@ public class StageViewTests : GameTest
             }
         }
         // On the last page the arrow is off and its handler turns no further.
-        Assert.False(m.PageBtnR!.interactable);
+        Assert.False(m.Stages.PageBtnR!.interactable);
         r.Advance(0.25);
-        m.TapPageBtnR();
-        Assert.Equal(5, m.PAGE);
+        m.Stages.TapPageBtnR();
+        Assert.Equal(5, m.Stages.PAGE);
         Assert.Equal(81, Btn(r, 1).StageNumber!.intValue);
 
         // Back on page 3 a button starts its own stage.
         r.Tap("PageBtnL");
         r.Tap("PageBtnL");
-        Assert.Equal(3, m.PAGE);
+        Assert.Equal(3, m.Stages.PAGE);
         r.Advance(0.25);
         r.Tap("StageBtn7");
         Assert.Equal(47, GameData.Stage);
-        Assert.Equal("47", m.MenuStage!.text);
+        Assert.Equal("47", m.Stages.MenuStage!.text);
         r.Advance(0.25);
-        Assert.Equal(new[] { true, true, true }, new[] { m.MenuStar1!.activeSelf, m.MenuStar2!.activeSelf, m.MenuStar3!.activeSelf });
+        Assert.Equal(new[] { true, true, true }, new[] { m.Stages.MenuStar1!.activeSelf, m.Stages.MenuStar2!.activeSelf, m.Stages.MenuStar3!.activeSelf });
     }
 
     [Fact]
@@ -142,15 +142,15 @@ public class StageViewTests : GameTest
         GameData.UserFinalStage = 50;
         var r = OpenStages(0);
         var m = Map(r);
-        Assert.Equal(3, m.PAGE);
+        Assert.Equal(3, m.Stages.PAGE);
         r.Tap("PageBtnR");
-        Assert.Equal(4, m.PAGE);
+        Assert.Equal(4, m.Stages.PAGE);
         Assert.Equal(70, Btn(r, 10).StageNumber!.intValue);
-        Assert.False(m.PageBtnR!.interactable);
+        Assert.False(m.Stages.PageBtnR!.interactable);
         r.Advance(0.25);
-        m.TapPageBtnR();
-        Assert.Equal(4, m.PAGE);
-        Assert.Equal("4/4", m.PageText!.text);
+        m.Stages.TapPageBtnR();
+        Assert.Equal(4, m.Stages.PAGE);
+        Assert.Equal("4/4", m.Stages.PageText!.text);
     }
 
     [Theory]
@@ -166,8 +166,8 @@ public class StageViewTests : GameTest
         for (int s = 1; stars > 0; s++, stars -= 3) Prefs.SetInt(PrefKeys.Star(chapter, 1, s), Math.Min(3, stars));
         CountAllScore.CountAllMode1();
         var r = OpenStages(chapter);
-        Assert.Equal(shown, Map(r).ModeCompNum1!.text);
-        Assert.Equal("0%", Map(r).ModeCompNum2!.text);
+        Assert.Equal(shown, Map(r).Stages.ModeCompNum1!.text);
+        Assert.Equal("0%", Map(r).Stages.ModeCompNum2!.text);
     }
 
     [Theory]
@@ -183,8 +183,8 @@ public class StageViewTests : GameTest
         var m = Map(r);
         r.Tap("StageBtn6");
         r.Advance(0.25);
-        Assert.True(m.StarView!.activeSelf);
-        Assert.Equal(new[] { stars >= 1, stars >= 2, stars >= 3 }, new[] { m.MenuStar1!.activeSelf, m.MenuStar2!.activeSelf, m.MenuStar3!.activeSelf });
+        Assert.True(m.Stages.StarView!.activeSelf);
+        Assert.Equal(new[] { stars >= 1, stars >= 2, stars >= 3 }, new[] { m.Stages.MenuStar1!.activeSelf, m.Stages.MenuStar2!.activeSelf, m.Stages.MenuStar3!.activeSelf });
     }
 
     [Fact]
@@ -195,21 +195,21 @@ public class StageViewTests : GameTest
         Prefs.SetInt(PrefKeys.Star(0, 1, 80), 3);
         var r = OpenStages(0);
         var m = Map(r);
-        Assert.Equal(4, m.PAGE);
-        Assert.Equal("4/4", m.PageText!.text);
-        Assert.False(m.PageBtnR!.interactable);
+        Assert.Equal(4, m.Stages.PAGE);
+        Assert.Equal("4/4", m.Stages.PageText!.text);
+        Assert.False(m.Stages.PageBtnR!.interactable);
         Assert.Equal(10, OpenCount(r));
-        Assert.All(m.StageBtns.Skip(10), b => Assert.False(b.gameObject.activeSelf));
-        Assert.False(m.BtnPageStage!.activeSelf);
-        Near(MarkerAt(10), m.CatHead!.transform.localPosition);
+        Assert.All(m.Stages.StageBtns.Skip(10), b => Assert.False(b.gameObject.activeSelf));
+        Assert.False(m.Stages.BtnPageStage!.activeSelf);
+        Near(MarkerAt(10), m.Stages.CatHead!.transform.localPosition);
         // The right arrow key keeps the same end.
         r.PressKey(Key.Right);
-        Assert.Equal(4, m.PAGE);
+        Assert.Equal(4, m.Stages.PAGE);
         r.PressKey(Key.Left);
-        Assert.Equal(3, m.PAGE);
-        Assert.True(m.BtnPageStage.activeSelf);
-        Assert.All(m.StageBtns, b => Assert.True(b.gameObject.activeSelf));
-        Assert.Equal("3/4", m.PageText.text);
+        Assert.Equal(3, m.Stages.PAGE);
+        Assert.True(m.Stages.BtnPageStage.activeSelf);
+        Assert.All(m.Stages.StageBtns, b => Assert.True(b.gameObject.activeSelf));
+        Assert.Equal("3/4", m.Stages.PageText.text);
     }
 
     [Theory]
@@ -221,9 +221,9 @@ public class StageViewTests : GameTest
         Prefs.SetInt(PrefKeys.LastStage(4, 1), stored);
         var r = OpenStages(4);
         var m = Map(r);
-        Assert.Equal(page, m.PAGE);
-        Near(MarkerAt(marker), m.CatHead!.transform.localPosition);
-        Assert.True(m.CatHead.gameObject.activeSelf);
+        Assert.Equal(page, m.Stages.PAGE);
+        Near(MarkerAt(marker), m.Stages.CatHead!.transform.localPosition);
+        Assert.True(m.Stages.CatHead.gameObject.activeSelf);
     }
 
     [Fact]
@@ -239,16 +239,16 @@ public class StageViewTests : GameTest
         var m = Map(r);
         Assert.Equal("UI/Stars/Star_3", Btn(r, 1).StageStar!.sprite!.Name);
         Assert.Equal("UI/Stars/Star_0", Btn(r, 2).StageStar!.sprite!.Name);
-        Assert.True(m.BtnPageStage!.activeSelf);
-        Assert.Equal("UI/Stars/Star_3", m.PageStageStar!.sprite!.Name);
+        Assert.True(m.Stages.BtnPageStage!.activeSelf);
+        Assert.Equal("UI/Stars/Star_3", m.Stages.PageStageStar!.sprite!.Name);
         r.Tap("StageBtn1");
         r.Advance(0.25);
-        Assert.True(m.MenuStar3!.activeSelf);
+        Assert.True(m.Stages.MenuStar3!.activeSelf);
         r.Tap("BtnCloseMenu");
         r.Advance(0.25);
         r.Tap("StageBtn2");
         r.Advance(0.25);
-        Assert.False(m.MenuStar1!.activeSelf);
+        Assert.False(m.Stages.MenuStar1!.activeSelf);
     }
 
     [Fact]
@@ -262,13 +262,13 @@ public class StageViewTests : GameTest
         GameData.GameMode = 3;
         var r = OpenStages(2);
         var m = Map(r);
-        Near(new Vector3(180, 58, 0), m.ModeArrow!.transform.localPosition);
-        Assert.Equal("聽力玩法", m.ModeName!.text);
+        Near(new Vector3(180, 58, 0), m.Stages.ModeArrow!.transform.localPosition);
+        Assert.Equal("聽力玩法", m.Stages.ModeName!.text);
         Assert.Equal(3, OpenCount(r));
         Assert.Equal("UI/Stages/Stage_M4_C2", Bg(r, 1));
         r.Tap("StageBtn2");
         r.Advance(0.25);
-        Assert.Equal(640, m.MenuScore!.intValue);
+        Assert.Equal(640, m.Stages.MenuScore!.intValue);
         r.Tap("BtnStartGame");
         r.Advance(1.0);
         Assert.Equal(4, GameData.GameMode);
@@ -282,7 +282,7 @@ public class StageViewTests : GameTest
         Progress(3, 2, 65);
         var r = OpenStages(3);
         var m = Map(r);
-        Assert.Equal(2, m.PAGE);
+        Assert.Equal(2, m.Stages.PAGE);
         r.Backend.Snd.Played.Clear();
         r.Tap("ModeBut1");
         Assert.DoesNotContain("Sound/Scene/SE_GO", r.Backend.Snd.Played);
@@ -291,16 +291,16 @@ public class StageViewTests : GameTest
         Assert.Contains("Sound/Scene/SE_GO", r.Backend.Snd.Played);
         Assert.Equal(2, GameData.GameMode);
         Assert.Equal(0, GameData.UserFinalStage);
-        Assert.Equal(4, m.PAGE);
-        Assert.Equal("拼字玩法", m.ModeName!.text);
-        Near(new Vector3(1, 1, 1), m.ModeBut2!.transform.localScale);
-        Near(new Vector3(0.85f, 0.85f, 0.85f), m.ModeBut1!.transform.localScale);
-        Near(new Color(0.7f, 0.7f, 0.7f, 1), m.ModeBut1.GetComponent<Image>()!.color);
+        Assert.Equal(4, m.Stages.PAGE);
+        Assert.Equal("拼字玩法", m.Stages.ModeName!.text);
+        Near(new Vector3(1, 1, 1), m.Stages.ModeBut2!.transform.localScale);
+        Near(new Vector3(0.85f, 0.85f, 0.85f), m.Stages.ModeBut1!.transform.localScale);
+        Near(new Color(0.7f, 0.7f, 0.7f, 1), m.Stages.ModeBut1.GetComponent<Image>()!.color);
         // The pulse grows, then its second tween takes over and settles at 1.
         r.Advance(0.08);
-        Assert.True(m.StageBtnContent!.localScale.X > 1.0f);
+        Assert.True(m.Stages.StageBtnContent!.localScale.X > 1.0f);
         r.Advance(0.3);
-        Near(1f, m.StageBtnContent.localScale.X);
+        Near(1f, m.Stages.StageBtnContent.localScale.X);
         // Completion: whole percent of 300.
         CountAllScore.AllStarChap3_M2 = 100;
         r.Tap("BtnCloseStage");
@@ -310,8 +310,8 @@ public class StageViewTests : GameTest
         Assert.True(m.MoneyItem!.activeSelf);
         r.Tap("HouseGept3");
         r.Advance(0.25);
-        Assert.Equal("33%", m.ModeCompNum2!.text);
-        Assert.Equal("0%", m.ModeCompNum1!.text);
+        Assert.Equal("33%", m.Stages.ModeCompNum2!.text);
+        Assert.Equal("0%", m.Stages.ModeCompNum1!.text);
     }
 
     [Theory]
@@ -327,16 +327,16 @@ public class StageViewTests : GameTest
         var m = Map(r);
         r.Tap("StageBtn3");
         Assert.Equal(23, GameData.Stage);
-        Assert.Equal("23", m.MenuStage!.text);
-        Assert.Equal(30, m.MenuStage.fontSize);
-        Assert.Equal(shown, m.MenuScore!.intValue);
-        Assert.True(m.BtnTeach!.activeSelf);
-        Assert.False(m.PageHint!.activeSelf);
-        Assert.False(m.StarView!.activeSelf);
+        Assert.Equal("23", m.Stages.MenuStage!.text);
+        Assert.Equal(30, m.Stages.MenuStage.fontSize);
+        Assert.Equal(shown, m.Stages.MenuScore!.intValue);
+        Assert.True(m.Stages.BtnTeach!.activeSelf);
+        Assert.False(m.Stages.PageHint!.activeSelf);
+        Assert.False(m.Stages.StarView!.activeSelf);
         r.Advance(0.25);
-        Assert.True(m.StarView.activeSelf);
-        Assert.True(m.MenuStar2!.activeSelf);
-        Assert.False(m.MenuStar3!.activeSelf);
+        Assert.True(m.Stages.StarView.activeSelf);
+        Assert.True(m.Stages.MenuStar2!.activeSelf);
+        Assert.False(m.Stages.MenuStar3!.activeSelf);
         Assert.Equal(Main_Menu.Process.Standby, m.MyProcess);
     }
 
@@ -370,23 +370,23 @@ public class StageViewTests : GameTest
         Prefs.SetInt(PrefKeys.PageStar(1, 6, 2), 2);
         var r = OpenStages(6);
         var m = Map(r);
-        m.TapPageBtnL();
+        m.Stages.TapPageBtnL();
         r.Advance(0.25);
-        Assert.Equal(2, m.PAGE);
+        Assert.Equal(2, m.Stages.PAGE);
         r.Tap("BtnPageStage");
         Assert.True(GameData.IsPageGame);
-        Assert.Equal("21-40", m.MenuStage!.text);
-        Assert.Equal(24, m.MenuStage.fontSize);
-        Assert.Equal(4321, m.MenuScore!.intValue);
-        Assert.False(m.BtnTeach!.activeSelf);
-        Assert.True(m.PageHint!.activeSelf);
+        Assert.Equal("21-40", m.Stages.MenuStage!.text);
+        Assert.Equal(24, m.Stages.MenuStage.fontSize);
+        Assert.Equal(4321, m.Stages.MenuScore!.intValue);
+        Assert.False(m.Stages.BtnTeach!.activeSelf);
+        Assert.True(m.Stages.PageHint!.activeSelf);
         Assert.Contains("Sound/SE/SE_Jump", r.Backend.Snd.Played);
         r.Advance(0.25);
-        Assert.True(m.MenuStar2!.activeSelf);
+        Assert.True(m.Stages.MenuStar2!.activeSelf);
         // A stage behind the menu is out of reach.
         var behind = Btn(r, 4).transform.position;
         r.TapAt(new Vector2(behind.X, behind.Y));
-        Assert.Equal("21-40", m.MenuStage.text);
+        Assert.Equal("21-40", m.Stages.MenuStage.text);
         r.Tap("BtnStartGame");
         r.Advance(0.25);
         Assert.Equal(11, m.WhichButtonTap);
@@ -403,14 +403,14 @@ public class StageViewTests : GameTest
         Progress(3, 1, 25);
         var r = OpenStages(3);
         var m = Map(r);
-        m.TapPageBtnL();
+        m.Stages.TapPageBtnL();
         r.Advance(0.25);
         r.Tap("BtnPageStage");
         r.Advance(0.25);
         r.Tap("BtnCloseMenu");
         Assert.False(GameData.IsPageGame);
-        Assert.False(m.startMenu!.activeSelf);
-        Assert.False(m.StarView!.activeSelf);
+        Assert.False(m.Stages.startMenu!.activeSelf);
+        Assert.False(m.Stages.StarView!.activeSelf);
         r.Advance(0.25);
         Assert.Equal(Main_Menu.Process.Standby, m.MyProcess);
     }
@@ -437,23 +437,23 @@ public class StageViewTests : GameTest
         var m = Map(r);
         double t0 = Clock.PreciseTime;
         void At(double t) => r.Advance(t0 + t - Clock.PreciseTime);
-        Assert.True(m.selectStageView!.activeSelf);
-        Assert.True(m.Block!.activeSelf);
+        Assert.True(m.Stages.selectStageView!.activeSelf);
+        Assert.True(m.Stages.Block!.activeSelf);
         Assert.False(GameData.ifPassStage);
         Assert.False(m.ifInMap);
         Assert.Equal("UI/Stages/Stage_M2_Lock", Bg(r, 6));
         At(0.05);
-        Near(new Vector3(-200, 600, 0), m.CatHead!.transform.localPosition);
+        Near(new Vector3(-200, 600, 0), m.Stages.CatHead!.transform.localPosition);
         At(0.15);
-        Near(MarkerAt(5), m.CatHead.transform.localPosition);
-        Assert.False(m.OpenShineing!.activeSelf);
+        Near(MarkerAt(5), m.Stages.CatHead.transform.localPosition);
+        Assert.False(m.Stages.OpenShineing!.activeSelf);
         // The busy state is back, but the blocker keeps taps away until the end.
         At(0.5);
         Assert.Equal(Main_Menu.Process.Standby, m.MyProcess);
         r.Tap("ModeBut1");
         Assert.Equal(2, GameData.GameMode);
         At(0.75);
-        Assert.True(m.OpenShineing.activeSelf);
+        Assert.True(m.Stages.OpenShineing.activeSelf);
         Assert.Contains("Sound/Scene/openStage", r.Backend.Snd.Played);
         Assert.Equal("UI/Stages/Stage_M2_Lock", Bg(r, 6));
         At(0.95);
@@ -461,10 +461,10 @@ public class StageViewTests : GameTest
         Assert.Equal(5, GameData.UserFinalStage);
         At(1.85);
         Assert.Equal(6, GameData.UserFinalStage);
-        Assert.False(m.Block.activeSelf);
-        Assert.False(m.OpenShineing.activeSelf);
+        Assert.False(m.Stages.Block.activeSelf);
+        Assert.False(m.Stages.OpenShineing.activeSelf);
         At(2.2);
-        Near(MarkerAt(6), m.CatHead.transform.localPosition);
+        Near(MarkerAt(6), m.Stages.CatHead.transform.localPosition);
         Assert.Equal(Main_Menu.Process.Standby, m.MyProcess);
         Assert.False(GameData.PassStageOverPage);
     }
@@ -476,24 +476,24 @@ public class StageViewTests : GameTest
         var m = Map(r);
         double t0 = Clock.PreciseTime;
         void At(double t) => r.Advance(t0 + t - Clock.PreciseTime);
-        Assert.Equal(2, m.PAGE);
+        Assert.Equal(2, m.Stages.PAGE);
         Assert.Equal("UI/Stages/Stage_M1_Lock", Bg(r, 1));
-        Near(MarkerAt(1), m.CatHead!.transform.localPosition);
+        Near(MarkerAt(1), m.Stages.CatHead!.transform.localPosition);
         At(0.65);
-        Assert.True(m.OpenShineing!.activeSelf);
+        Assert.True(m.Stages.OpenShineing!.activeSelf);
         At(0.85);
         Assert.Equal("UI/Stages/Stage_M1_C2", Bg(r, 1));
-        Assert.True(m.Block!.activeSelf);
+        Assert.True(m.Stages.Block!.activeSelf);
         At(1.35);
-        Assert.False(m.Block.activeSelf);
+        Assert.False(m.Stages.Block.activeSelf);
         Assert.True(GameData.PassStageOverPage);
         Assert.Equal(20, GameData.UserFinalStage);
-        Assert.True(m.CatHead.gameObject.activeSelf);
-        Near(MarkerAt(1), m.CatHead.transform.localPosition);
+        Assert.True(m.Stages.CatHead.gameObject.activeSelf);
+        Near(MarkerAt(1), m.Stages.CatHead.transform.localPosition);
         // A stage of page 1 started later no longer moves the marker: it follows the key.
         GameData.UserFinalStage = 3;
-        m.TapPageBtnL();
-        Assert.False(m.CatHead.gameObject.activeSelf);
+        m.Stages.TapPageBtnL();
+        Assert.False(m.Stages.CatHead.gameObject.activeSelf);
     }
 
     [Fact]
@@ -504,10 +504,10 @@ public class StageViewTests : GameTest
         GameData.ifBackFromMapGame = true;
         var r = OpenMap(3);
         var m = Map(r);
-        Assert.True(m.selectStageView!.activeSelf);
-        Assert.False(m.Block!.activeSelf);
-        Assert.Equal(1, m.PAGE);
-        Near(MarkerAt(12), m.CatHead!.transform.localPosition);
+        Assert.True(m.Stages.selectStageView!.activeSelf);
+        Assert.False(m.Stages.Block!.activeSelf);
+        Assert.Equal(1, m.Stages.PAGE);
+        Near(MarkerAt(12), m.Stages.CatHead!.transform.localPosition);
         Assert.False(m.MoneyItem!.activeSelf);
         Assert.False(GameData.IsPageGame);
     }

@@ -43,8 +43,8 @@ public class TeachTests : GameTest
         Assert.Equal(10, words.EnglishList.Count);
         for (int k = 1; k <= 10; k++)
         {
-            Assert.Equal(words.EnglishList[k - 1], m.Word[k - 1]!.text);
-            Assert.Equal(words.DescriptionList[k - 1], m.Describe[k - 1]!.text);
+            Assert.Equal(words.EnglishList[k - 1], m.Teach!.List.Word[k - 1]!.text);
+            Assert.Equal(words.DescriptionList[k - 1], m.Teach!.List.Describe[k - 1]!.text);
         }
         Near(0.35f, m.Player_BG!.volume);
         Assert.True(r.Find("Check_LMAP").activeSelf);
@@ -54,7 +54,7 @@ public class TeachTests : GameTest
         Assert.False(r.Find("TeachView").activeSelf);
         Assert.True(r.Find("startMenu").activeSelf);
         Near(0.8f, m.Player_BG.volume);
-        Assert.False(m.IsSequenceRunning("PlayTeach"));
+        Assert.False(m.Teach!.List.IsSequenceRunning("PlayTeach"));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class TeachTests : GameTest
         }
         if (grown == 0) for (int k = 1; k <= 10; k++) Near(1f, ScaleOf(r, k));
         // The pass does not repeat.
-        if (t > 19.5) Assert.False(Map(r).IsSequenceRunning("PlayTeach"));
+        if (t > 19.5) Assert.False(Map(r).Teach!.List.IsSequenceRunning("PlayTeach"));
     }
 
     [Fact]
@@ -155,23 +155,54 @@ public class TeachTests : GameTest
         r.Advance(18);
         Near(470f, BarY(r));
         r.Tap(reset == "BtnStopRecycle" ? "StopRecycleView/BtnStopRecycle" : "TeachView/" + reset);
-        Assert.False(m.IsSequenceRunning("PlayTeachRecycle"));
+        Assert.False(m.Teach!.List.IsSequenceRunning("PlayTeachRecycle"));
         if (reset == "BtnStopRecycle") Assert.False(r.Find("StopRecycleView").activeSelf);
         if (reset == "BtnAutoPlay")
         {
             // Turned on, it starts one pass from slot 1.
-            Assert.True(m.IsSequenceRunning("PlayTeach"));
+            Assert.True(m.Teach!.List.IsSequenceRunning("PlayTeach"));
             r.Advance(0.6);
             Near(470f, BarY(r));
             r.Advance(19.2);
             Near(726f, BarY(r));
-            Assert.False(m.IsSequenceRunning("PlayTeachRecycle"));
+            Assert.False(m.Teach!.List.IsSequenceRunning("PlayTeachRecycle"));
         }
         else if (reset != "WordBtn5")
         {
             r.Advance(3);
             Near(726f, BarY(r));
         }
+    }
+
+    [Fact]
+    public void A_stage_with_seven_words_leaves_three_rows_empty_and_the_pass_still_walks_all_ten()
+    {
+        // The packaged resources, but chapter 1's first page cut short: stage 3 (lines 21-30) keeps seven words.
+        var real = Res.Root;
+        var dir = UseFixtureResources();
+        foreach (var sub in new[] { "LoadImage", "UI", "Sound" })
+            Directory.CreateSymbolicLink(Path.Combine(dir, sub), Path.Combine(real, sub));
+        foreach (var file in Directory.GetFiles(Path.Combine(real, "VocabularyData")))
+            Directory.CreateSymbolicLink(Path.Combine(dir, "VocabularyData", Path.GetFileName(file)), file);
+        var page = string.Join("", Enumerable.Range(1, 27).Select(i => $"w{i}\t義{i}\t說明{i}\t义{i}\t说明{i}\n"));
+        File.Delete(Path.Combine(dir, "VocabularyData", "chapter1-1.txt"));
+        WriteRes("VocabularyData/chapter1-1", page);
+
+        var r = OpenTeach();
+        var m = Map(r);
+        Assert.Equal(new[] { "w21", "w22", "w23", "w24", "w25", "w26", "w27", "", "", "" }, m.Teach!.List.Word.Select(w => w!.text));
+        Assert.Equal("", m.Teach.List.Describe[7]!.text);
+        // The empty rows are walked like the others: row 8 at 14.5 s, row 10 at 18.5 s, rest at 19.5 s.
+        r.Advance(14.6);
+        Near(-230f, BarY(r));
+        r.Advance(4);
+        Near(-430f, BarY(r));
+        Assert.True(m.Teach.List.IsSequenceRunning("PlayTeach"));
+        r.Advance(1);
+        Near(726f, BarY(r));
+        // A tap on an empty row still lights it.
+        r.Tap("TeachView/WordBtn9");
+        Near(-330f, BarY(r));
     }
 
     [Fact]
@@ -183,7 +214,7 @@ public class TeachTests : GameTest
         Assert.False(GameData.LearnModeAutoPlay);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.AutoLearnPlayOff));
         Assert.False(r.Find("Check_LMAP").activeSelf);
-        Assert.False(m.IsSequenceRunning("PlayTeach"));
+        Assert.False(m.Teach!.List.IsSequenceRunning("PlayTeach"));
         r.Tap("BtnCloseTeach");
         r.Tap("BtnTeach");
         r.Advance(1);
@@ -229,8 +260,8 @@ public class WordPreviewTests : GameTest
 
     static UI_WordPreview P(HeadlessRunner r) => r.Scene!.FindComponent<UI_WordPreview>()!;
     static Main_Mission M(HeadlessRunner r) => r.Scene!.FindComponent<Main_Mission>()!;
-    static string[] Shown(HeadlessRunner r) => P(r).Word.Select(w => w!.text).ToArray();
-    static float BarY(HeadlessRunner r) => P(r).WordDarkBG!.transform.localPosition.Y;
+    static string[] Shown(HeadlessRunner r) => P(r).List.Word.Select(w => w!.text).ToArray();
+    static float BarY(HeadlessRunner r) => P(r).List.WordDarkBG!.transform.localPosition.Y;
 
     [Fact]
     public void Mission_one_shows_its_first_ten_words_and_pages_to_the_next_ten_over_the_open_start_menu()
@@ -264,9 +295,9 @@ public class WordPreviewTests : GameTest
         r.Advance(8.6);
         Near(70f, BarY(r));
         r.Advance(1.8);
-        Assert.True(P(r).IsSequenceRunning("PlayTeach"));
+        Assert.True(P(r).List.IsSequenceRunning("PlayTeach"));
         r.Advance(0.2);
-        Assert.False(P(r).IsSequenceRunning("PlayTeach"));
+        Assert.False(P(r).List.IsSequenceRunning("PlayTeach"));
         Near(726f, BarY(r));
     }
 
@@ -281,13 +312,13 @@ public class WordPreviewTests : GameTest
         r.Advance(14.6);
         Near(-230f, BarY(r));
         r.Advance(1.8);
-        Assert.True(P(r).IsSequenceRunning("PlayTeach"));
+        Assert.True(P(r).List.IsSequenceRunning("PlayTeach"));
         r.Advance(0.2);
         Near(726f, BarY(r));
-        Assert.False(P(r).IsSequenceRunning("PlayTeach"));
+        Assert.False(P(r).List.IsSequenceRunning("PlayTeach"));
         r.Tap("TeachView/WordBtn9");
         Near(726f, BarY(r));
-        Assert.False(P(r).IsSequenceRunning("PlayWord"));
+        Assert.False(P(r).List.IsSequenceRunning("PlayWord"));
     }
 
     [Fact]

@@ -20,10 +20,10 @@ public sealed class PageChallengeLegTests : PlayThroughTest
         }
         Assert.Equal(21, Prefs.GetInt(PrefKeys.LastStage(1, 1), 1));
         // Stage 21 opened on the second page; the first page's challenge is one page back.
-        Assert.Equal(2, Get<Main_Menu>().PAGE);
+        Assert.Equal(2, Get<Main_Menu>().Stages.PAGE);
         R.Tap("PageBtnL");
         R.Advance(0.4);
-        Assert.Equal(1, Get<Main_Menu>().PAGE);
+        Assert.Equal(1, Get<Main_Menu>().Stages.PAGE);
 
         R.Tap("BtnPageStage");
         Until(() => Active("startMenu"), "the page challenge's menu");

@@ -18,7 +18,7 @@ public sealed class StageLegTests : PlayThroughTest
         marked.AddRange(ReviewMarking(AnswerAll(k => k switch { 1 => 1, 2 => null, _ => 0 }), 0));
         BackOnStages();
         Assert.Equal(2, Prefs.GetInt(PrefKeys.LastStage(1, 1), 1));
-        Assert.True(Get<Main_Menu>().StageBtns[1].SButton!.interactable, "stage 2 opens");
+        Assert.True(Get<Main_Menu>().Stages.StageBtns[1].SButton!.interactable, "stage 2 opens");
 
         // Spelling quiz: the letters tapped in order.
         StartStage1("ModeBut2", Main_Game02.SceneName);

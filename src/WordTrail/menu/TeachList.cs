@@ -4,17 +4,22 @@ using WordTrail.Platform;
 
 namespace WordTrail;
 
-/// <summary>The teach view: a stage's ten words with their voices, played by tap, in one pass or endlessly.</summary>
-public sealed partial class Main_Menu
+/// <summary>
+/// Ten word rows with their voices, played by tap, in one pass or endlessly: the map's teach view and
+/// the mission preview both show their words through one of these.
+/// </summary>
+public sealed class TeachList : Behaviour
 {
     public Text?[] Word = new Text?[10];
     public Text?[] Describe = new Text?[10];
-    public GameObject? WordDarkBG, Check_LMAP, StopRecycleView;
-    /// <summary>The view's full-screen cover; stretched again on opening, after the tall layout has scaled the view.</summary>
-    public Transform? TeachCover;
+    public GameObject? WordDarkBG, Check_LMAP;
     public AudioSource? TeachVoice;
     public AudioClip? TeachWord;
-    public readonly VocabularyData QuestionData = new();
+    /// <summary>The preview's rows: an empty row is passed over by a pass and plays nothing when tapped.</summary>
+    public bool SkipEmpty;
+    /// <summary>The toggle's sound; the preview has none.</summary>
+    public AudioSource? Player_SE;
+    public AudioClip? SE_GO;
 
     public static readonly Vector3 BarRest = new(0, 726, 0);
     public static float RowY(int k) => 470 - 100 * (k - 1);
@@ -22,29 +27,23 @@ public sealed partial class Main_Menu
     /// <summary>The slot the pending shrink of "PlayWord" belongs to.</summary>
     int _tappedWord;
 
-    public void showTeachView()
+    /// <summary>Rows 1 to 10 show entries first .. first + 9 with their descriptions, or nothing.</summary>
+    public void ShowEntries(VocabularyData data, int first)
     {
-        Player_SE?.PlayOneShot(SE_Jump);
-        QuestionData.TeachLoad(GameData.Chapter, GameData.Stage);
-        StopRecycleView?.SetActive(false);
-        for (int k = 1; k <= 10; k++)
+        var en = data.EnglishList;
+        var de = data.DescriptionList;
+        for (int k = 0; k < 10; k++)
         {
-            if (Word[k - 1] is { } w) w.text = k - 1 < QuestionData.EnglishList.Count ? QuestionData.EnglishList[k - 1] : "";
-            if (Describe[k - 1] is { } d) d.text = k - 1 < QuestionData.DescriptionList.Count ? QuestionData.DescriptionList[k - 1] : "";
+            int i = first + k;
+            if (Word[k] is { } w) w.text = i < en.Count ? en[i] : "";
+            if (Describe[k] is { } d) d.text = i < de.Count && i < en.Count ? de[i] : "";
         }
-        // Voices are made in the background now, so the first ones are not late.
-        Voices.Prepare(QuestionData.EnglishList.Take(10));
-        TeachView?.SetActive(true);
-        TeachCover?.Stretch();
-        startMenu?.SetActive(false);
-        Check_LMAP?.SetActive(GameData.LearnModeAutoPlay);
-        if (Player_BG != null) Player_BG.volume = Prefs.GetInt(PrefKeys.SettingBG, 1) != 0 ? 0.35f : 0f;
-        StarOrStopTeach();
     }
 
-    public void StarOrStopTeach()
+    /// <summary>The tick follows the auto-play setting, and a pass starts when it is on.</summary>
+    public void StartIfAuto()
     {
-        ResetWord();
+        Check_LMAP?.SetActive(GameData.LearnModeAutoPlay);
         if (GameData.LearnModeAutoPlay) StartSequence(nameof(PlayTeach));
     }
 
@@ -63,13 +62,22 @@ public sealed partial class Main_Menu
         }
     }
 
+    bool Skipped(int k) => SkipEmpty && string.IsNullOrEmpty(Word[k - 1]?.text);
+
     public void PlayOneWord(int Num)
     {
         ResetWord();
-        if (Num < 1 || Num > 10) return;
+        if (Num < 1 || Num > 10 || Skipped(Num)) return;
         LightWord(Num);
         _tappedWord = Num;
         StartSequence(nameof(PlayWord));
+    }
+
+    /// <summary>Walks the rows over and over until something resets the list.</summary>
+    public void PlayEndless()
+    {
+        ResetWord();
+        StartSequence(nameof(PlayTeachRecycle));
     }
 
     IEnumerator PlayWord()
@@ -89,9 +97,11 @@ public sealed partial class Main_Menu
         yield return new WaitSeconds(0.5f);
         for (int k = 1; k <= 10; k++)
         {
+            if (Skipped(k)) continue;
             LightWord(k);
             yield return new WaitSeconds(1f);
             Shrink(k);
+            // With slot 10 passed over, this wait after the last word played is the pause before the reset.
             if (k < 10) yield return new WaitSeconds(1f);
         }
         if (!endless)
@@ -145,30 +155,5 @@ public sealed partial class Main_Menu
             ResetWord();
             StartSequence(nameof(PlayTeach));
         }
-    }
-
-    public void TapAutoPlayRecycle()
-    {
-        Player_SE?.PlayOneShot(SE_GO);
-        ResetWord();
-        StartSequence(nameof(PlayTeachRecycle));
-        StopRecycleView?.SetActive(true);
-    }
-
-    public void StopRecycle()
-    {
-        ResetWord();
-        StopRecycleView?.SetActive(false);
-        Player_SE?.PlayOneShot(Res.LoadAudio("Sound/SE/SE_Back"));
-    }
-
-    public void CloseTeaceView()
-    {
-        ResetWord();
-        Player_SE?.PlayOneShot(WindowClose);
-        TeachView?.SetActive(false);
-        StopRecycleView?.SetActive(false);
-        startMenu?.SetActive(true);
-        if (Player_BG != null && Prefs.GetInt(PrefKeys.SettingBG, 1) != 0) Player_BG.volume = 0.8f;
     }
 }

@@ -4,21 +4,34 @@ using WordTrail.Platform;
 
 namespace WordTrail;
 
-// The mascot's talk, the daily word with its voice, the day reset, the hint badges and the gift.
-public sealed partial class Main_Menu
+/// <summary>The mascot's talk bubble and the daily word board with its voice; both answer taps only while the map is free.</summary>
+public sealed class MapTalk : Behaviour
 {
+    /// <summary>Whether the map takes input now.</summary>
+    public Func<bool> Free = () => true;
+    public AudioSource? Player_SE, Player_DayWord;
     public AudioClip? DayWord;
     public Text? dayWordTextEng, dayWordTextChi;
     public GameObject? CatTalkBuble;
     public Text? CatTalkText;
-    public GameObject? Gift, YesNoFBView;
-    public GameObject? NewHint, HintNew, Mission2020Hint;
     public AudioClip? SE_meowTalk;
 
     /// <summary>Draws tried before the stored daily word is kept.</summary>
     const int DayWordTries = 5;
 
+    static bool CN => GameData.UserLanguage == "CN";
+
     // ---- talk ----
+
+    /// <summary>The bubble closes and a new line comes 2.5 s later.</summary>
+    public void Restart()
+    {
+        StopSequence(nameof(CatTalkChange));
+        StartSequence(nameof(CatTalkChange));
+    }
+
+    /// <summary>No new line comes until the talk is restarted; one on show closes as usual.</summary>
+    public void Pause() => StopSequence(nameof(CatTalkChange));
 
     IEnumerator CatTalkChange()
     {
@@ -72,7 +85,7 @@ public sealed partial class Main_Menu
 
     public void TapCatTalk()
     {
-        if (MyProcess != Process.Standby) return;
+        if (!Free()) return;
         StopSequence(nameof(CatTalkChange));
         StopSequence(nameof(closeTalk));
         CatTalkBuble?.SetActive(false);
@@ -81,9 +94,8 @@ public sealed partial class Main_Menu
 
     // ---- daily word ----
 
-    void DayWordChange()
+    public void DayWordChange()
     {
-        bool cn = CN;
         if (TimeData.CompareDayWordTime() && DrawDayWord() is { } cells)
         {
             Prefs.SetString(PrefKeys.DayWordBackUpEng, cells[0]);
@@ -92,7 +104,7 @@ public sealed partial class Main_Menu
         }
         string word = Prefs.GetString(PrefKeys.DayWordBackUpEng, "");
         if (dayWordTextEng != null) dayWordTextEng.text = word;
-        if (dayWordTextChi != null) dayWordTextChi.text = Prefs.GetString(cn ? PrefKeys.DayWordBackUpChiCN : PrefKeys.DayWordBackUpChiTW, "");
+        ShowMeaning();
         // Made ahead, so the first tap plays it at once.
         if (Res.GeneratedAudio == (Func<string, string?>)Voices.Generate && IsPlainWord(word)) Voices.Prepare(new[] { word });
     }
@@ -114,9 +126,15 @@ public sealed partial class Main_Menu
     static bool IsPlainWord(string word) =>
         word.Trim().Length > 0 && word.IndexOfAny(new[] { '/', '\\', ':' }) < 0 && !word.Contains("..") && !word.Any(char.IsControl);
 
+    /// <summary>The daily word's meaning in the player's script.</summary>
+    public void ShowMeaning()
+    {
+        if (dayWordTextChi != null) dayWordTextChi.text = Prefs.GetString(CN ? PrefKeys.DayWordBackUpChiCN : PrefKeys.DayWordBackUpChiTW, "");
+    }
+
     public void tapDayWord()
     {
-        if (MyProcess != Process.Standby) return;
+        if (!Free()) return;
         string word = dayWordTextEng?.text ?? "";
         if (!IsPlainWord(word) || Player_DayWord == null) return;
         DayWord = Res.LoadAudio(Voices.VoicePrefix + word);
@@ -124,86 +142,5 @@ public sealed partial class Main_Menu
         Player_DayWord.clip = DayWord;
         Player_DayWord.loop = false;
         Player_DayWord.Play();
-    }
-
-    // ---- the day's reset and the badges ----
-
-    void CheckIfShowDayMission()
-    {
-        if (!TimeData.CompareIfChangeDay()) return;
-        Log.Info("有換日期!");
-        Prefs.SetInt(PrefKeys.IfPassDayMission, 0);
-        Prefs.SetInt(PrefKeys.GotToday, 0);
-        Prefs.SetInt(PrefKeys.TodayMissionNum, 0);
-        UI_DayMission.NewDay();
-    }
-
-    void CheckIfShowNewHint()
-    {
-        if (Prefs.GetInt(PrefKeys.HintNew1, 0) == 1) HintNew?.SetActive(false);
-    }
-
-    void CheckIfShowMission2020Hint() => Mission2020Hint?.SetActive(Prefs.GetInt(PrefKeys.GotToday, 0) != 1);
-
-    protected internal override void OnApplicationFocus(bool focused)
-    {
-        if (!focused) return;
-        CheckIfShowDayMission();
-        DayWordChange();
-    }
-
-    protected internal override void OnApplicationPause(bool paused)
-    {
-        if (paused) return;
-        CheckIfShowDayMission();
-        DayWordChange();
-    }
-
-    // ---- the gift ----
-
-    void CheckIfShowReward()
-    {
-        int state = Prefs.GetInt(PrefKeys.FBGift, 0);
-        // Without a fan page there is nothing to offer; a reward already due still pays.
-        Gift?.SetActive(state == 1 || (state == 0 && LinkAddress(LinkFan) != null));
-        HideUnusableLinks();
-    }
-
-    public void TapGift()
-    {
-        if (Prefs.GetInt(PrefKeys.FBGift, 0) == 1)
-        {
-            messageBox?.ShowRewardBox(CN ? $"获得猫金币{Prices.FanGift}！" : $"獲得貓金幣{Prices.FanGift}！");
-            Player_SE?.PlayOneShot(SE_CostMoney);
-            Wallet.Earn(Prices.FanGift);
-            SetMoney();
-            Gift?.SetActive(false);
-            Prefs.SetInt(PrefKeys.FBGift, -1);
-            Prefs.Save();
-        }
-        if (Prefs.GetInt(PrefKeys.FBGift, 0) == 0 && LinkAddress(LinkFan) != null)
-        {
-            Player_SE?.PlayOneShot(tapOK);
-            messageBox?.ShowBox_NotClose(CN ? $"FB按赞免费获得猫金币{Prices.FanGift}！\n是否前往？" : $"FB按讚免費獲得貓金幣{Prices.FanGift}！\n是否前往？");
-            YesNoFBView?.SetActive(true);
-        }
-    }
-
-    public void TapYesFB()
-    {
-        if (YesNoFBView == null || !YesNoFBView.activeSelf) return;
-        Player_SE?.PlayOneShot(SE_Jump);
-        Prefs.SetInt(PrefKeys.FBGift, 1);
-        OpenLink(LinkFan);
-        YesNoFBView.SetActive(false);
-        messageBox?.CloseBox();
-    }
-
-    public void TapNoFB()
-    {
-        if (YesNoFBView == null || !YesNoFBView.activeSelf) return;
-        Player_SE?.PlayOneShot(WindowClose);
-        YesNoFBView.SetActive(false);
-        messageBox?.CloseBox();
     }
 }

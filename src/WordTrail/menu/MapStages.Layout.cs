@@ -43,7 +43,7 @@ public static partial class Scenes
     static Sprite?[] StarRows() => Enumerable.Range(0, 4).Select(i => Res.LoadSprite("UI/Stars/Star_" + i)).ToArray();
 
     /// <summary>The stage view: header, the three modes, the page of twenty stages, arrows and the page challenge.</summary>
-    static void BuildStageView(Transform canvas, Main_Menu main)
+    static void BuildStageView(Transform canvas, Main_Menu main, MapStages panel)
     {
         var view = canvas.Group("selectStageView").Hide();
         // Takes every tap over the whole visible width: a wide window shows the course beside the view.
@@ -52,15 +52,15 @@ public static partial class Scenes
         var top = view.Group("SelectModeTop", new(0, 575));
         top.Image("ModeRibbon", "UI/Panels/Banner", default, new(460, 100));
         var modeName = top.Text("ModeName", "", new(0, 4), 40, 360, Color.White).With(t => t.outline = Kit.Ink);
-        top.Button("BtnCloseStage", "UI/Buttons/Round_Red", new(268, 0), new(84, 87), main.closeSelectStage).Icon("UI/Icons/Close", new(44, 44));
+        top.Button("BtnCloseStage", "UI/Buttons/Round_Red", new(268, 0), new(84, 87), panel.closeSelectStage).Icon("UI/Icons/Close", new(44, 44));
 
         var modes = view.Group("SelectModeAll", new(0, 430));
         // Opaque, and reaching down behind the stage panel (also where a tall window shrinks both), so
         // nothing of the map shows through or between them.
         modes.Panel("ModePanel", new(0, -95), new(620, 340), Prefabs.PanelTint);
-        var m1 = modes.Button("ModeBut1", "UI/Buttons/Square_Orange", new(-180, -10), new(150, 100), main.tapGameMode1).Icon("LoadImage/Btn_Mode1", new(80, 80));
-        var m2 = modes.Button("ModeBut2", "UI/Buttons/Square_Green", new(0, -10), new(150, 100), main.tapGameMode2).Icon("LoadImage/Btn_Mode2", new(80, 80));
-        var m4 = modes.Button("ModeBut4", "UI/Buttons/Square_Blue", new(180, -10), new(150, 100), main.tapGameMode4).Icon("LoadImage/Btn_Mode3", new(80, 80));
+        var m1 = modes.Button("ModeBut1", "UI/Buttons/Square_Orange", new(-180, -10), new(150, 100), panel.tapGameMode1).Icon("LoadImage/Btn_Mode1", new(80, 80));
+        var m2 = modes.Button("ModeBut2", "UI/Buttons/Square_Green", new(0, -10), new(150, 100), panel.tapGameMode2).Icon("LoadImage/Btn_Mode2", new(80, 80));
+        var m4 = modes.Button("ModeBut4", "UI/Buttons/Square_Blue", new(180, -10), new(150, 100), panel.tapGameMode4).Icon("LoadImage/Btn_Mode3", new(80, 80));
         var arrow = modes.Image("ModeArrow", "UI/Map/Arrow", new(-180, 58), new(34, 42)).Rotate(-90);
         var comp1 = modes.Text("ModeCompNum1", "0%", new(-180, -90), 28, 150);
         var comp2 = modes.Text("ModeCompNum2", "0%", new(0, -90), 28, 150);
@@ -85,54 +85,54 @@ public static partial class Scenes
         var marker = content.Image("CatHead", "UI/Panels/Marker", new(-200, 600), new(72, 90)).Pivot(0.5f, 0.2f);
         var face = marker.transform.Image("PlayerHeadHint", null, new(0, 38), new(48, 48), preserveAspect: true);
 
-        var left = stages.Button("PageBtnL", "UI/Buttons/Round_Orange", new(-250, -345), new(90, 93), main.TapPageBtnL).Icon("UI/Icons/Left", new(48, 48));
-        var right = stages.Button("PageBtnR", "UI/Buttons/Round_Orange", new(250, -345), new(90, 93), main.TapPageBtnR).Icon("UI/Icons/Right", new(48, 48));
+        var left = stages.Button("PageBtnL", "UI/Buttons/Round_Orange", new(-250, -345), new(90, 93), panel.TapPageBtnL).Icon("UI/Icons/Left", new(48, 48));
+        var right = stages.Button("PageBtnR", "UI/Buttons/Round_Orange", new(250, -345), new(90, 93), panel.TapPageBtnR).Icon("UI/Icons/Right", new(48, 48));
         var pageText = stages.Text("PageText", "1/5", new(0, -345), 40, 200);
 
         // The tall-screen layout moves the button to (180, 488) in its parent: this frame puts that place
         // under the grid (at 0, -520), and the normal place at (0, -540).
         var pageFrame = view.Group("PageStageFrame", new(-180, -1008));
-        var pageStage = pageFrame.Button("BtnPageStage", "UI/Buttons/Pill_Yellow", new(180, 468), new(330, 100), main.openPageMenu).Hide();
+        var pageStage = pageFrame.Button("BtnPageStage", "UI/Buttons/Pill_Yellow", new(180, 468), new(330, 100), panel.openPageMenu).Hide();
         var pageBtnText = pageStage.transform.Text("PageBtnText", "1-20", new(-60, 0), 34, 160, Kit.Ink);
         var pageStar = pageStage.transform.Image("PageStageStar", "UI/Stars/Star_0", new(85, 0), new(130, 60), preserveAspect: true);
 
-        main.selectStageView = view.gameObject;
-        main.SelectModeTop = top;
-        main.SelectModeAll = modes;
-        main.SelectStageAll = stages;
-        main.ModeName = modeName;
-        main.ModeBut1 = m1.gameObject;
-        main.ModeBut2 = m2.gameObject;
-        main.ModeBut4 = m4.gameObject;
-        main.ModeArrow = arrow.gameObject;
-        main.ModeCompNum1 = comp1;
-        main.ModeCompNum2 = comp2;
-        main.ModeCompNum3 = comp3;
-        main.StageBtnContent = content;
-        main.StageBtnTemplate = stageBtn;
-        main.OpenShineing = glow.gameObject;
-        main.CatHead = marker;
-        main.PlayerHeadHint = face;
-        main.stageButtons = UnlockBGs();
-        main.StarSprite = StarRows();
-        main.PageBtnL = left;
-        main.PageBtnR = right;
-        main.PageText = pageText;
-        main.BtnPageStage = pageStage.gameObject;
-        main.PageBtnText = pageBtnText;
-        main.PageStageStar = pageStar;
-        main.SE_GO = Res.LoadAudio("Sound/Scene/SE_GO");
-        main.flip = Res.LoadAudio("Sound/Scene/flip");
-        main.openStage = Res.LoadAudio("Sound/Scene/openStage");
-        main.StartGame = Res.LoadAudio("Sound/Scene/StartGame");
-        main.WindowClose2 = Res.LoadAudio("Sound/Scene/WindowClose2");
+        panel.selectStageView = view.gameObject;
+        panel.SelectModeTop = top;
+        panel.SelectModeAll = modes;
+        panel.SelectStageAll = stages;
+        panel.ModeName = modeName;
+        panel.ModeBut1 = m1.gameObject;
+        panel.ModeBut2 = m2.gameObject;
+        panel.ModeBut4 = m4.gameObject;
+        panel.ModeArrow = arrow.gameObject;
+        panel.ModeCompNum1 = comp1;
+        panel.ModeCompNum2 = comp2;
+        panel.ModeCompNum3 = comp3;
+        panel.StageBtnContent = content;
+        panel.StageBtnTemplate = stageBtn;
+        panel.OpenShineing = glow.gameObject;
+        panel.CatHead = marker;
+        panel.PlayerHeadHint = face;
+        panel.stageButtons = UnlockBGs();
+        panel.StarSprite = StarRows();
+        panel.PageBtnL = left;
+        panel.PageBtnR = right;
+        panel.PageText = pageText;
+        panel.BtnPageStage = pageStage.gameObject;
+        panel.PageBtnText = pageBtnText;
+        panel.PageStageStar = pageStar;
+        panel.SE_GO = Res.LoadAudio("Sound/Scene/SE_GO");
+        panel.flip = Res.LoadAudio("Sound/Scene/flip");
+        panel.openStage = Res.LoadAudio("Sound/Scene/openStage");
+        panel.StartGame = Res.LoadAudio("Sound/Scene/StartGame");
+        panel.WindowClose2 = Res.LoadAudio("Sound/Scene/WindowClose2");
 
         // Over the view while it reopens after a quiz and the new stage unlocks.
-        main.Block = canvas.Blocker("Block").Hide().gameObject;
+        panel.Block = canvas.Blocker("Block").Hide().gameObject;
     }
 
     /// <summary>The start menu of a stage or a page challenge: best score, stars, the teach view and start.</summary>
-    static void BuildStartMenu(Transform canvas, Main_Menu main)
+    static void BuildStartMenu(Transform canvas, Main_Menu main, MapStages panel)
     {
         var menu = canvas.Group("startMenu").Hide();
         // Covers the grid too: a stage tapped behind an open page menu would start a page challenge.
@@ -141,7 +141,7 @@ public static partial class Scenes
         menu.Image("StageRibbon", "UI/Panels/Banner", new(0, 280), new(400, 100));
         // The number keeps its font size and is drawn larger: the ribbon reads from across the table.
         var stage = menu.Text("MenuStage", "1", new(0, 286), 30, 220, Color.White).With(t => { t.outline = Kit.Ink; t.bold = true; }).Scale(1.4f);
-        menu.Button("BtnCloseMenu", "UI/Buttons/Round_Red", new(250, 265), new(80, 83), main.closeMenu).Icon("UI/Icons/Close", new(42, 42));
+        menu.Button("BtnCloseMenu", "UI/Buttons/Round_Red", new(250, 265), new(80, 83), panel.closeMenu).Icon("UI/Icons/Close", new(42, 42));
         var label = menu.Text("StartMenuText", "最佳成績", new(0, 175), 34, 400);
         var score = Prefabs.Number(menu, 6, 44, UINumber.Alignment.Center, 70, "MenuScore").At(0, 95);
         var starView = menu.Group("StarView", new(0, -25)).Hide();
@@ -157,18 +157,18 @@ public static partial class Scenes
         // The page challenge hides the teach button: the start button then stands in the middle.
         var row = menu.Group("StartRow", new(0, -210));
         var teach = row.Button("BtnTeach", "UI/Buttons/Round_Teal", default, new(110, 113)).Icon("UI/Icons/Book", new(60, 60));
-        row.Button("BtnStartGame", "UI/Buttons/Pill_Green", default, new(280, 110), main.tapStartGame).Icon("UI/Icons/Play", new(64, 64));
+        row.Button("BtnStartGame", "UI/Buttons/Pill_Green", default, new(280, 110), panel.tapStartGame).Icon("UI/Icons/Play", new(64, 64));
         row.Add(new UI_Row { Gap = 26 });
 
-        main.startMenu = menu.gameObject;
-        main.MenuStage = stage;
+        panel.startMenu = menu.gameObject;
+        panel.MenuStage = stage;
         main.StartMenuText = label;
-        main.MenuScore = score;
-        main.StarView = starView.gameObject;
-        main.MenuStar1 = stars[0];
-        main.MenuStar2 = stars[1];
-        main.MenuStar3 = stars[2];
-        main.PageHint = hint.gameObject;
-        main.BtnTeach = teach.gameObject;
+        panel.MenuScore = score;
+        panel.StarView = starView.gameObject;
+        panel.MenuStar1 = stars[0];
+        panel.MenuStar2 = stars[1];
+        panel.MenuStar3 = stars[2];
+        panel.PageHint = hint.gameObject;
+        panel.BtnTeach = teach.gameObject;
     }
 }

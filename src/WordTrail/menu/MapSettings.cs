@@ -1,22 +1,23 @@
-using System.Collections;
-using System.Numerics;
 using WordTrail.Platform;
 
 namespace WordTrail;
 
-// The map's settings panel (sound switches, language, reset), the outside links and the quit prompt.
-public sealed partial class Main_Menu
+/// <summary>
+/// The map's settings panel (sound switches, language, reset) over the dark overlay, and the outside
+/// links with their panel. It tells the map when the sound or the script has changed.
+/// </summary>
+public sealed class MapSettings : Behaviour
 {
-    public GameObject? settingView, LinkView, ExitAPPYesNOView;
+    public IMapHost Map = null!;
+    public MapTalk Talk = null!;
+    /// <summary>The map's sounds follow the switches again.</summary>
+    public Action SoundChanged = () => { };
+    /// <summary>The map shows its texts in the script now chosen.</summary>
+    public Action ScriptChanged = () => { };
+    public GameObject? settingView, LinkView, black;
     public Text? SettingText1, SettingText2, SettingText3, SettingText4, SettingText5, SettingText6, SettingText7, SettingText8;
-    public AudioSource? Player_DayWord;
-    public Text? MyBookName1, MyBookName2, BookDesWord1, BookDesWord2;
-    public GameObject?[] BtnNameTW = new GameObject?[4], BtnNameCN = new GameObject?[4];
-    public GameObject? ChanImageTW, ChanImageCN;
-    public Text? StartMenuText;
-    public AudioClip? WindowPopUp;
-    /// <summary>Texts of this layout that have a line per script (labels the art has no words for).</summary>
-    public List<(Text text, string tw, string cn)> ScriptTexts = new();
+    public AudioSource? Player_BG, Player_SE;
+    public AudioClip? WindowPopUp, WindowClose;
     /// <summary>Link buttons by their settings key; one without a usable address is hidden.</summary>
     public Dictionary<string, GameObject> LinkButtons = new();
 
@@ -26,17 +27,10 @@ public sealed partial class Main_Menu
     static bool On(string key) => Prefs.GetInt(key, 1) != 0;
     static bool CN => GameData.UserLanguage == "CN";
 
-    void AudioPlayerSet()
-    {
-        if (Player_BG != null) Player_BG.volume = On(PrefKeys.SettingBG) ? 0.8f : 0f;
-        if (Player_SE != null) Player_SE.volume = On(PrefKeys.SettingSE) ? 1f : 0f;
-        if (Player_DayWord != null) Player_DayWord.volume = On(PrefKeys.SettingOS) ? 1f : 0f;
-    }
-
     static string Switch(string tw, string cn, bool on) => CN ? cn + (on ? "开" : "关") : tw + (on ? "開" : "關");
 
-    /// <summary>The texts of the map in the player's script (the chapter names are set before this).</summary>
-    void LanguageSetTexts()
+    /// <summary>The panel's texts in the player's script.</summary>
+    public void ShowTexts()
     {
         bool cn = CN;
         if (SettingText1 != null) SettingText1.text = Switch("音樂：", "音乐：", On(PrefKeys.SettingBG));
@@ -47,41 +41,27 @@ public sealed partial class Main_Menu
         if (SettingText6 != null) SettingText6.text = cn ? "官方网站" : "官方網站";
         if (SettingText7 != null) SettingText7.text = cn ? "问题支援" : "問題支援";
         if (SettingText8 != null) SettingText8.text = cn ? "前往评价" : "前往評價";
-        if (dayWordTextChi != null) dayWordTextChi.text = Prefs.GetString(cn ? PrefKeys.DayWordBackUpChiCN : PrefKeys.DayWordBackUpChiTW, "");
-        foreach (var t in BtnNameTW) t?.SetActive(!cn);
-        foreach (var t in BtnNameCN) t?.SetActive(cn);
-        if (MyBookName1 != null) MyBookName1.text = cn ? "标记单词" : "標記單字";
-        if (MyBookName2 != null) MyBookName2.text = cn ? "自建单词" : "自建單字";
-        if (StartMenuText != null) StartMenuText.text = cn ? "最佳成绩" : "最佳成績";
-        ChanImageTW?.SetActive(!cn);
-        ChanImageCN?.SetActive(cn);
-        if (BookDesWord1 != null) BookDesWord1.text = cn ? "可将游戏中的单词加入方便复习。" : "可將遊戲中的單字加入方便複習。";
-        if (BookDesWord2 != null) BookDesWord2.text = cn ? "可自行建立单词作为关卡挑战。" : "可自行建立單字作為關卡挑戰。";
-        foreach (var (text, tw, cnText) in ScriptTexts) text.text = cn ? cnText : tw;
-        // The mode name follows the script too while the stage view is open.
-        if (selectStageView != null && selectStageView.activeSelf && ModeName != null)
-            ModeName.text = Mode switch { 1 => cn ? "问答玩法" : "問答玩法", 2 => cn ? "拼词玩法" : "拼字玩法", _ => cn ? "听力玩法" : "聽力玩法" };
     }
 
     // ---- the settings panel ----
 
     public void openSetting()
     {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
-        StopSequence(nameof(CatTalkChange));
-        ifInMap = false;
+        if (!Map.Free) return;
+        Map.Hold();
+        Talk.Pause();
+        Map.InMap = false;
         Player_SE?.PlayOneShot(WindowPopUp);
         black?.SetActive(true);
         settingView?.SetActive(true);
-        MainBtnsOut();
-        MyProcess = Process.Standby;
+        Map.BarsOut();
+        Map.Release();
     }
 
     public void TapSettingButton(int BtnNum)
     {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
+        if (!Map.Free) return;
+        Map.Hold();
         Player_SE?.PlayOneShot(Res.LoadAudio("Sound/SE/SE_Go"));
         switch (BtnNum)
         {
@@ -90,7 +70,7 @@ public sealed partial class Main_Menu
             case 3: Check3(); break;
             case 4: Check4(); break;
         }
-        MyProcess = Process.Standby;
+        Map.Release();
     }
 
     static bool Flip(string key)
@@ -105,21 +85,21 @@ public sealed partial class Main_Menu
         // Off is silence with the music going on; on again starts it from the top.
         if (Flip(PrefKeys.SettingBG)) Player_BG?.Play();
         if (SettingText1 != null) SettingText1.text = Switch("音樂：", "音乐：", On(PrefKeys.SettingBG));
-        AudioPlayerSet();
+        SoundChanged();
     }
 
     void Check2()
     {
         Flip(PrefKeys.SettingSE);
         if (SettingText2 != null) SettingText2.text = Switch("音效：", "音效：", On(PrefKeys.SettingSE));
-        AudioPlayerSet();
+        SoundChanged();
     }
 
     void Check3()
     {
         Flip(PrefKeys.SettingOS);
         if (SettingText3 != null) SettingText3.text = Switch("發音：", "发音：", On(PrefKeys.SettingOS));
-        AudioPlayerSet();
+        SoundChanged();
     }
 
     void Check4()
@@ -128,36 +108,33 @@ public sealed partial class Main_Menu
         Prefs.SetString(PrefKeys.Language, lang);
         GameData.UserLanguage = lang;
         if (SettingText4 != null) SettingText4.text = lang == "CN" ? "语言：简中" : "語言：繁中";
-        LanguageSet();
+        ScriptChanged();
     }
 
     public void ResetSetting()
     {
-        if (MyProcess != Process.Standby) return;
+        if (!Map.Free) return;
         Prefs.SetInt(PrefKeys.SettingBG, 1);
         Prefs.SetInt(PrefKeys.SettingSE, 1);
         Prefs.SetInt(PrefKeys.SettingOS, 1);
         Prefs.SetString(PrefKeys.Language, "TW");
         GameData.UserLanguage = "TW";
-        AudioPlayerSet();
-        LanguageSet();
+        SoundChanged();
+        ScriptChanged();
     }
 
     public void closeSetting()
     {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
-        StopSequence(nameof(CatTalkChange));
-        StartSequence(nameof(CatTalkChange));
-        StartSequence(nameof(YESNOsetTStandBy));
+        if (!Map.Free) return;
+        Map.Hold();
+        Talk.Restart();
+        Map.ReleaseToCourse();
         Player_SE?.PlayOneShot(WindowClose);
         black?.SetActive(false);
         settingView?.SetActive(false);
         LinkView?.SetActive(false);
-        // MainBtnsIn's tweens replace these at once, so a tall screen ends at its own places.
-        Bars(Vector3.Zero, Vector3.Zero);
-        MainBtnsIn();
-        StartSequence(nameof(setToStandby));
+        // Begun from the bars' rest: a tall screen's tweens still end at its own places.
+        Map.BarsIn(fromRest: true);
     }
 
     // ---- links ----
@@ -172,13 +149,13 @@ public sealed partial class Main_Menu
     /// <summary>The settings' button to the links panel: hidden when none of the panel's links is usable.</summary>
     public GameObject? LinkViewButton;
 
-    void HideUnusableLinks()
+    public void HideUnusableLinks()
     {
         foreach (var (key, button) in LinkButtons) button.SetActive(LinkAddress(key) != null);
         LinkViewButton?.SetActive(new[] { LinkPhoto, LinkStickers, LinkTovin, LinkMarlo }.Any(k => LinkAddress(k) != null));
     }
 
-    static void OpenLink(string key)
+    public static void OpenLink(string key)
     {
         if (LinkAddress(key) is { } url) Application.OpenURL(url);
         else Log.Info($"link {key}: no https address in the settings");
@@ -187,32 +164,26 @@ public sealed partial class Main_Menu
     public void OpenLinkView() => LinkView?.SetActive(true);
     public void CloseLinkView() => LinkView?.SetActive(false);
 
-    public void CloseNewVerHintView()
-    {
-        NewHint?.SetActive(false);
-        Prefs.SetInt(PrefKeys.NewVerHint47, 1);
-    }
-
     public void GoTOReview() => OpenLink(LinkReview);
 
     public void GoToQA()
     {
-        if (MyProcess == Process.Standby) OpenLink(LinkQA);
+        if (Map.Free) OpenLink(LinkQA);
     }
 
     public void openFaceBookPage()
     {
-        if (MyProcess == Process.Standby) OpenLink(LinkFan);
+        if (Map.Free) OpenLink(LinkFan);
     }
 
     public void OpenOffcialWeb()
     {
-        if (MyProcess == Process.Standby) OpenLink(LinkOfficial);
+        if (Map.Free) OpenLink(LinkOfficial);
     }
 
     public void OpenIG()
     {
-        if (MyProcess == Process.Standby) OpenLink(LinkPhoto);
+        if (Map.Free) OpenLink(LinkPhoto);
     }
 
     public void TapLine() => WaitOpen(LinkStickers);
@@ -221,41 +192,9 @@ public sealed partial class Main_Menu
 
     void WaitOpen(string key)
     {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
+        if (!Map.Free) return;
+        Map.Hold();
         OpenLink(key);
-        MyProcess = Process.Standby;
-    }
-
-    // ---- the quit prompt ----
-
-    void DetectAndroidExit()
-    {
-        // The gift's question keeps the course in front and the state in Standby; it is answered first.
-        if (ifInMap && Input.GetKeyDown(Key.Escape) && YesNoFBView?.activeSelf != true) TapQuitApp();
-    }
-
-    public void TapQuitApp()
-    {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
-        Player_SE?.PlayOneShot(Res.LoadAudio("Sound/SE/SE_Jump"));
-        messageBox?.ShowBox_NotClose(CN ? "是否关闭游戏？" : "是否關閉遊戲？");
-        ExitAPPYesNOView?.SetActive(true);
-    }
-
-    public void TapAndroidExitAnswer(int Answer)
-    {
-        if (ExitAPPYesNOView == null || !ExitAPPYesNOView.activeSelf) return;
-        if (Answer != 0)
-        {
-            StopAllSequences();
-            // The frame loop saves the preference store as it ends.
-            Application.Quit();
-            return;
-        }
-        ExitAPPYesNOView.SetActive(false);
-        messageBox?.CloseBox();
-        StartSequence(nameof(setToStandby));
+        Map.Release();
     }
 }

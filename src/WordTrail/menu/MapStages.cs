@@ -5,11 +5,22 @@ using WordTrail.Platform;
 
 namespace WordTrail;
 
-// The stage view of a chapter: modes, pages of twenty stage buttons, the marker, the page challenge,
-// the start menu, the hand-over to a quiz and the way back into the page after it.
-public sealed partial class Main_Menu
+/// <summary>
+/// The stage view of a chapter: modes, pages of twenty stage buttons, the marker, the page challenge,
+/// the start menu, the hand-over to a quiz and the way back into the page after it.
+/// </summary>
+public sealed class MapStages : Behaviour
 {
-    public GameObject? selectStageView, Block;
+    public IMapHost Map = null!;
+    public MapTalk Talk = null!;
+    /// <summary>The map's balance and its challenge and mission buttons, put away while the view is open.</summary>
+    public Action<bool> ShowMapItems = _ => { };
+    /// <summary>Leaves the map for a quiz: the map's exit with this button's number.</summary>
+    public Action<int> StartQuiz = _ => { };
+    public GameObject? selectStageView, Block, startMenu, BtnPageStage;
+    public Transform? SelectModeAll, SelectStageAll, SelectModeTop;
+    public AudioSource? Player_SE;
+    public AudioClip? tapOK, SE_Jump, WindowClose;
     public GameObject? ModeBut1, ModeBut2, ModeBut4, ModeArrow;
     public Text? ModeName;
     public Text? ModeCompNum1, ModeCompNum2, ModeCompNum3;
@@ -33,8 +44,20 @@ public sealed partial class Main_Menu
     public GameObject? BtnTeach, PageHint;
     public AudioClip? SE_GO, flip, openStage, StartGame, WindowClose2;
 
+    static bool Tall => Main_Menu.Tall;
+
+    /// <summary>The tall window's look: the view and the start menu a little smaller.</summary>
+    public void FitTall()
+    {
+        if (SelectModeAll != null) SelectModeAll.localScale = new Vector3(0.85f, 0.85f, 0);
+        if (SelectStageAll != null) SelectStageAll.localScale = new Vector3(0.85f, 0.85f, 0);
+        if (startMenu != null) startMenu.transform.localScale = new Vector3(0.95f, 0.95f, 0);
+        if (BtnPageStage != null) BtnPageStage.transform.localPosition = new Vector3(180, 488, 0);
+        if (SelectModeTop != null) SelectModeTop.localScale = new Vector3(0.92f, 0.92f, 0);
+    }
+
     /// <summary>The mode the view shows (a mode other than 1 and 2 is shown as the listening quiz).</summary>
-    static int Mode => UI_StageBtn.ShownMode(GameData.GameMode);
+    public static int Mode => UI_StageBtn.ShownMode(GameData.GameMode);
 
     static int PageOf(int stage) => stage >= 81 ? 5 : stage >= 61 ? 4 : stage >= 41 ? 3 : stage >= 21 ? 2 : 1;
 
@@ -50,17 +73,9 @@ public sealed partial class Main_Menu
         return Math.Clamp(Prefs.GetInt(PrefKeys.LastStage(c, Mode), 1), 1, PrefKeys.LastStageOf(c));
     }
 
-    /// <summary>The map items that leave while the stage view is open.</summary>
-    void ShowMapItems(bool show)
-    {
-        MoneyItem?.SetActive(show);
-        ChanllengeButton?.SetActive(show);
-        BtnMission?.SetActive(show);
-    }
-
     void ShowFace()
     {
-        if (PlayerHeadHint != null) ShowPicture(PlayerHeadHint, "LoadImage/AllFace/Face_" + GameData.UserFaceNum);
+        if (PlayerHeadHint != null) Main_Menu.ShowPicture(PlayerHeadHint, "LoadImage/AllFace/Face_" + GameData.UserFaceNum);
     }
 
     // ---- the grid ----
@@ -89,21 +104,21 @@ public sealed partial class Main_Menu
     /// <summary>A house's tap: the stage view of the chapter shown.</summary>
     public void ShowStage()
     {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
+        if (!Map.Free) return;
+        Map.Hold();
         ShowMapItems(false);
         Player_SE?.PlayOneShot(tapOK);
-        StopSequence(nameof(CatTalkChange));
+        Talk.Pause();
         OpenShineing?.SetActive(false);
-        ifInMap = false;
-        MainBtnsOut();
+        Map.InMap = false;
+        Map.BarsOut();
         CreationStageBtnList();
         if (CatHead != null && StageBtnContent != null) CatHead.transform.SetParent(StageBtnContent, false);
         ModeBtnSet();
         selectStageView?.SetActive(true);
         ShowFace();
         SetModeCompNum();
-        StartSequence(nameof(setToStandby));
+        Map.ReleaseSoon();
     }
 
     void ModeBtnSet()
@@ -113,15 +128,21 @@ public sealed partial class Main_Menu
         ModeLook(ModeBut2, mode == 2);
         ModeLook(ModeBut4, mode == 4);
         if (ModeArrow != null) ModeArrow.transform.localPosition = new Vector3(mode == 1 ? -180 : mode == 2 ? 0 : 180, 58, 0);
+        ShowModeName();
+        moveStageToLastPage();
+    }
+
+    /// <summary>The name of the mode shown, in the player's script.</summary>
+    public void ShowModeName()
+    {
         bool cn = GameData.UserLanguage == "CN";
         if (ModeName != null)
-            ModeName.text = mode switch
+            ModeName.text = Mode switch
             {
                 1 => cn ? "问答玩法" : "問答玩法",
                 2 => cn ? "拼词玩法" : "拼字玩法",
                 _ => cn ? "听力玩法" : "聽力玩法",
             };
-        moveStageToLastPage();
     }
 
     static readonly Color ModeDim = new(0.7f, 0.7f, 0.7f, 1f);
@@ -192,7 +213,7 @@ public sealed partial class Main_Menu
         Arrow(PageBtnL, P != 1);
         Arrow(PageBtnR, P < pages);
         if (PageText != null) PageText.text = P.ToString(CultureInfo.InvariantCulture) + "/" + pages.ToString(CultureInfo.InvariantCulture);
-        StartSequence(nameof(setToStandby));
+        Map.ReleaseSoon();
     }
 
     static void Arrow(Button? arrow, bool on)
@@ -245,7 +266,7 @@ public sealed partial class Main_Menu
 
     void TapMode(int mode)
     {
-        if (MyProcess != Process.Standby || mode == GameData.GameMode) return;
+        if (!Map.Free || mode == GameData.GameMode) return;
         Player_SE?.PlayOneShot(SE_GO);
         StartSequence(nameof(PageAni));
         GameData.UserFinalStage = 0;
@@ -255,7 +276,7 @@ public sealed partial class Main_Menu
 
     public void TapPageBtnR()
     {
-        if (MyProcess != Process.Standby) return;
+        if (!Map.Free) return;
         Player_SE?.PlayOneShot(flip);
         StartSequence(nameof(PageAni));
         if (PAGE < PrefKeys.PagesOf(GameData.Chapter)) UpdatePage(PAGE + 1);
@@ -263,14 +284,14 @@ public sealed partial class Main_Menu
 
     public void TapPageBtnL()
     {
-        if (MyProcess != Process.Standby) return;
+        if (!Map.Free) return;
         Player_SE?.PlayOneShot(flip);
         StartSequence(nameof(PageAni));
         if (PAGE > 1) UpdatePage(PAGE - 1);
     }
 
     /// <summary>The arrow keys turn the pages as the arrows do, and only where the arrows can be tapped.</summary>
-    void PageKeys()
+    public void PageKeys()
     {
         if (selectStageView == null || !selectStageView.activeSelf) return;
         if ((startMenu != null && startMenu.activeSelf) || (Block != null && Block.activeSelf)) return;
@@ -292,7 +313,7 @@ public sealed partial class Main_Menu
 
     void OnStageBtn(UI_StageBtn StBtn)
     {
-        if (MyProcess != Process.Standby) return;
+        if (!Map.Free) return;
         Player_SE?.PlayOneShot(WindowClose2);
         GameData.Stage = StBtn.stage + PAGE * 20 - 20;
         openMenu(StBtn.stage);
@@ -300,8 +321,8 @@ public sealed partial class Main_Menu
 
     void openMenu(int menuStage)
     {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
+        if (!Map.Free) return;
+        Map.Hold();
         startMenu?.SetActive(true);
         if (MenuStage != null)
         {
@@ -321,10 +342,10 @@ public sealed partial class Main_Menu
 
     public void openPageMenu()
     {
-        if (MyProcess != Process.Standby) return;
+        if (!Map.Free) return;
         GameData.IsPageGame = true;
         GameData.Page = PAGE;
-        MyProcess = Process.wait;
+        Map.Hold();
         BtnTeach?.SetActive(false);
         PageHint?.SetActive(true);
         startMenu?.SetActive(true);
@@ -351,67 +372,65 @@ public sealed partial class Main_Menu
     {
         yield return new WaitSeconds(0.2f);
         StarView?.SetActive(true);
-        MyProcess = Process.Standby;
+        Map.Release();
     }
 
     public void closeMenu()
     {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
+        if (!Map.Free) return;
+        Map.Hold();
         GameData.IsPageGame = false;
         Player_SE?.PlayOneShot(WindowClose);
         startMenu?.SetActive(false);
         StarView?.SetActive(false);
         ShowMenuStars(0);
-        StartSequence(nameof(setToStandby));
+        Map.ReleaseSoon();
     }
 
     public void tapStartGame()
     {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
+        if (!Map.Free) return;
+        Map.Hold();
         Player_SE?.PlayOneShot(StartGame);
         // The quiz of the mode shown: a mode 3 left over from the challenge would start the extreme challenge.
         GameData.GameMode = Mode;
         if (GameData.IsPageGame)
         {
-            WhichButtonTap = 11;
             GameData.UserFinalStage = PAGE * 20;
+            StartQuiz(11);
         }
         else
         {
-            WhichButtonTap = 6;
             GameData.UserFinalStage = GameData.Stage;
+            StartQuiz(6);
         }
-        StartSequence(nameof(ExitScene));
     }
 
     public void closeSelectStage()
     {
-        if (MyProcess != Process.Standby) return;
-        MyProcess = Process.wait;
+        if (!Map.Free) return;
+        Map.Hold();
         ShowMapItems(true);
         Player_SE?.PlayOneShot(WindowClose);
         selectStageView?.SetActive(false);
-        MainBtnsIn();
-        ifInMap = true;
+        Map.BarsIn();
+        Map.InMap = true;
         GameData.ifBackFromMapGame = false;
-        StopSequence(nameof(CatTalkChange));
-        StartSequence(nameof(CatTalkChange));
+        Talk.Restart();
         GameData.UserFinalStage = 0;
-        StartSequence(nameof(setToStandby));
+        Map.ReleaseSoon();
     }
 
     // ---- back from a quiz ----
 
-    void openStageAction()
+    public void openStageAction()
     {
         if (!GameData.ifBackFromMapGame) return;
-        MyProcess = Process.wait;
-        ifInMap = false;
+        Map.Hold();
+        Map.InMap = false;
         Block?.SetActive(true);
         ShowMapItems(false);
-        StopSequence(nameof(CatTalkChange));
+        Talk.Pause();
         ShowFace();
         CreationStageBtnList();
         if (StageBtnContent != null)
@@ -420,7 +439,7 @@ public sealed partial class Main_Menu
             CatHead?.transform.SetParent(StageBtnContent, false);
         }
         ModeBtnSet();
-        MainBtnsOut();
+        Map.BarsOut();
         if (CatHead != null) CatHead.transform.localPosition = new Vector3(-200, 600, 0);
         selectStageView?.SetActive(true);
         if (GameData.ifPassStage)
@@ -469,7 +488,7 @@ public sealed partial class Main_Menu
             OpenShineing?.SetActive(false);
             GameData.PassStageOverPage = true;
             SetCatHeadPOS();
-            StartSequence(nameof(setToStandby));
+            Map.ReleaseSoon();
             yield break;
         }
         ButtonPicture(b, false);
@@ -492,6 +511,6 @@ public sealed partial class Main_Menu
         GameData.UserFinalStage += 1;
         Block?.SetActive(false);
         OpenShineing?.SetActive(false);
-        StartSequence(nameof(setToStandby));
+        Map.ReleaseSoon();
     }
 }
