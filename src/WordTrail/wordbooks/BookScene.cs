@@ -27,8 +27,20 @@ public abstract class BookScene : Behaviour
     /// <summary>The purchase question and the balance shown on it.</summary>
     public GameObject? YesNoView;
     public Text? Money;
+    /// <summary>The test-mode choice of the word books and the wrong words (the notes have none).</summary>
+    public GameObject? SelectModeView;
+    public AudioClip? SE_CloseWindows;
 
     protected bool Standby => MyProcess == Process.Standby;
+
+    public void CloseSelectMode()
+    {
+        if (!Standby) return;
+        MyProcess = Process.wait;
+        EffectSource?.PlayOneShot(SE_CloseWindows);
+        SelectModeView?.SetActive(false);
+        MyProcess = Process.Standby;
+    }
 
     /// <summary>The purchase question's answers and the coin balance above the box: the view and the balance's text.</summary>
     protected static (GameObject view, Text money) BuyQuestion(MessageBox box, Action yes, Action no, bool cn)

@@ -42,7 +42,7 @@ public partial class Main_CustomWord : BookScene
     static readonly Color SortLit = new(1, 1, 1, 0.35f);
 
     // ---- scene links ----
-    public AudioClip? SE_OK, SE_Delete, SE_GO, SE_CloseWindows, SE_Start;
+    public AudioClip? SE_OK, SE_Delete, SE_GO, SE_Start;
     public GameObject? bookView, TopUI;
     public Text? TitleName;
     public Text[] BookNames = Array.Empty<Text>(), BookWordNums = Array.Empty<Text>();
@@ -63,7 +63,6 @@ public partial class Main_CustomWord : BookScene
     public GameObject? WordFunctionView, WordFunMessageView;
     public Button[] MoveToBookBtns = Array.Empty<Button>();
     public Text? WordFunMessage;
-    public GameObject? SelectModeView;
     public Button[] ModeBtns = Array.Empty<Button>();
     public Transform? ModeArrow;
     public Text? ModeName;
@@ -585,15 +584,6 @@ public partial class Main_CustomWord : BookScene
             ModeBtns[m].transform.localScale = m == chosen ? Scale100 : Scale85;
             ModeBtns[m].GetComponent<Image>()!.color = m == chosen ? ColorActiveON : ColorActiveHalf;
         }
-    }
-
-    public void CloseSelectMode()
-    {
-        if (!Standby) return;
-        MyProcess = Process.wait;
-        EffectSource?.PlayOneShot(SE_CloseWindows);
-        SelectModeView?.SetActive(false);
-        MyProcess = Process.Standby;
     }
 
     public void tapGameMode1() => ChooseMode(0, 1, "問答玩法", "问答玩法");

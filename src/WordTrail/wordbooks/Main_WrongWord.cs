@@ -26,11 +26,11 @@ public partial class Main_WrongWord : BookScene
     public Scrollbar? Scroll;
     public Transform? ScrollbarTransform, WordLibContent;
     public UI_WrongWord? RowTemplate;
-    public GameObject? PageBtnObj, SelectModeView;
+    public GameObject? PageBtnObj;
     public Button[] PageBtns = Array.Empty<Button>();   // pages 1 to 5
     public Text[] PageTexts = Array.Empty<Text>();
     public Transform? ON;
-    public AudioClip? SE_Back, SE_OK, SE_Delete, SE_GO, SE_CloseWindows, SE_Start;
+    public AudioClip? SE_Back, SE_OK, SE_Delete, SE_GO, SE_Start;
 
     protected internal override void Start()
     {
@@ -173,15 +173,6 @@ public partial class Main_WrongWord : BookScene
             EffectSource?.PlayOneShot(SE_OK);
             Message(BookText.Pick("開始測驗需10個以上單字！", "开始测验需10个以上单字！"));
         }
-    }
-
-    public void CloseSelectMode()
-    {
-        if (!Standby) return;
-        MyProcess = Process.wait;
-        EffectSource?.PlayOneShot(SE_CloseWindows);
-        SelectModeView?.SetActive(false);
-        MyProcess = Process.Standby;
     }
 
     public void tapGameMode1() => StartTest(1);
