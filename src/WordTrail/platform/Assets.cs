@@ -22,6 +22,10 @@ public sealed class Sprite
     internal byte[]? Pixels;
     /// <summary>Raised when Pixels change so the back end uploads them again.</summary>
     internal int Version;
+    /// <summary>When a drawn frame last showed it or had it close to the window (back-end clock, seconds).</summary>
+    internal double LastUsed;
+    /// <summary>The drawn frame that last used it (back-end count).</summary>
+    internal int UsedBy = -1;
     /// <summary>Rows changed since the last upload (to the exclusive end); an empty range means the whole sprite.</summary>
     internal int DirtyFrom, DirtyTo;
 

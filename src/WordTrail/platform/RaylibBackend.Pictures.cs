@@ -1,0 +1,106 @@
+using Raylib_cs;
+
+namespace WordTrail.Platform;
+
+/// <summary>
+/// Which pictures stay in memory: a picture outside the window is not uploaded until it comes close
+/// (then it is read ahead on a worker thread, so it is ready when it shows), and a large picture no
+/// drawn frame has shown or had close for a while is unloaded; it is read again if it comes back.
+/// </summary>
+internal sealed partial class RaylibGraphics
+{
+    /// <summary>Seconds a large picture stays uploaded after the last drawn frame that used it.</summary>
+    internal static double UnusedFor = 2.0;
+
+    /// <summary>Textures of at least this many bytes (mipmaps included) are unloaded when unused; smaller ones are not worth reading again.</summary>
+    internal const long LargeTexture = 512 * 1024;
+
+    /// <summary>Pictures read ahead at most at once: each holds its whole decoded picture until uploaded.</summary>
+    const int ReadAheadAtOnce = 2;
+
+    readonly List<Sprite> _readAhead = new(), _unused = new();
+    double _lastSweep;
+    /// <summary>Frames drawn so far: a picture the last one used is on screen, however long ago it was drawn.</summary>
+    int _drawn;
+
+    void Use(Sprite? s, double now)
+    {
+        if (s == null) return;
+        s.LastUsed = now;
+        s.UsedBy = _drawn;
+    }
+
+    /// <summary>Whether the picture has a texture now (tests).</summary>
+    internal bool IsUploaded(Sprite s) => _textures.ContainsKey(s);
+
+    /// <summary>
+    /// A step outside the window: within half a window of it, its picture counts as used and is read
+    /// ahead, so a picture sliding in is decoded before it shows.
+    /// </summary>
+    void Near(in DrawCmd c, int width, int height, double now)
+    {
+        var s = c.Sprite;
+        if (s == null) return;
+        float x0 = MathF.Min(MathF.Min(c.A.X, c.B.X), MathF.Min(c.C.X, c.D.X)), x1 = MathF.Max(MathF.Max(c.A.X, c.B.X), MathF.Max(c.C.X, c.D.X));
+        float y0 = MathF.Min(MathF.Min(c.A.Y, c.B.Y), MathF.Min(c.C.Y, c.D.Y)), y1 = MathF.Max(MathF.Max(c.A.Y, c.B.Y), MathF.Max(c.C.Y, c.D.Y));
+        if (x1 < -width / 2 || x0 > width * 1.5f || y1 < -height / 2 || y0 > height * 1.5f) return;
+        Use(s, now);
+        if (s.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _decoding.ContainsKey(s)) return;
+        if (_readAhead.Count >= ReadAheadAtOnce) return;
+        var path = s.FilePath;
+        _decoding[s] = Task.Run(() => Decode(path));
+        _readAhead.Add(s);
+    }
+
+    /// <summary>Uploads one picture read ahead whose decoding is done (or drops it when it was used meanwhile).</summary>
+    void UploadReadAhead()
+    {
+        for (int i = _readAhead.Count - 1; i >= 0; i--)
+        {
+            var s = _readAhead[i];
+            if (!_decoding.TryGetValue(s, out var task))
+            {
+                // A frame showed it and took its decoded copy.
+                _readAhead.RemoveAt(i);
+                continue;
+            }
+            if (!task.IsCompleted) continue;
+            _readAhead.RemoveAt(i);
+            TextureOf(s, out _);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Unloads the large pictures of files that the frame on screen does not use and no drawn frame used
+    /// for a while (twice a second at most).
+    /// </summary>
+    void DropUnused(double now)
+    {
+        if (now - _lastSweep < 0.5) return;
+        _lastSweep = now;
+        foreach (var (s, t) in _textures)
+            if (s.FilePath != null && s.Pixels == null && s.UsedBy != _drawn && now - s.LastUsed > UnusedFor && Bytes(t.tex) >= LargeTexture)
+                _unused.Add(s);
+        foreach (var s in _unused)
+        {
+            Raylib.UnloadTexture(_textures[s].tex);
+            _textures.Remove(s);
+        }
+        _unused.Clear();
+    }
+
+    static long Bytes(Texture2D t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
+
+    /// <summary>Frees the decoded copies still waiting for their upload.</summary>
+    void ForgetReadAhead()
+    {
+        foreach (var task in _decoding.Values)
+        {
+            var img = task.Result.img;
+            Raylib.UnloadImage(img);
+        }
+        _decoding.Clear();
+        _readAhead.Clear();
+    }
+}
