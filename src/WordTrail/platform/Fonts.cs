@@ -234,18 +234,21 @@ internal static class GlyphAtlas
         }
         if (Pages.Count == 0 || _penY + h + 1 > PageSize)
         {
-            Pages.Add(Sprite.FromPixels("glyphs" + Pages.Count, PageSize, PageSize, new byte[PageSize * PageSize * 4]));
+            // One byte a pixel: every glyph is white, only its coverage differs.
+            var added = Sprite.FromPixels("glyphs" + Pages.Count, PageSize, PageSize, new byte[PageSize * PageSize]);
+            added.InBox = new byte[PageSize * PageSize / 8];
+            Pages.Add(added);
             _penX = 1; _penY = 1; _rowH = 0;
         }
         var page = Pages[^1];
         var pix = page.Pixels!;
+        var inBox = page.InBox!;
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int o = ((_penY + y) * PageSize + _penX + x) * 4;
-                pix[o] = pix[o + 1] = pix[o + 2] = 255;
-                pix[o + 3] = bmp[y * w + x];
-            }
+        {
+            int row = (_penY + y) * PageSize + _penX;
+            bmp.AsSpan(y * w, w).CopyTo(pix.AsSpan(row));
+            for (int x = 0; x < w; x++) inBox[(row + x) >> 3] |= (byte)(1 << ((row + x) & 7));
+        }
         page.Touch(_penY, _penY + h);
         g.Page = page;
         g.AtlasX = _penX; g.AtlasY = _penY;

@@ -92,6 +92,60 @@ internal sealed partial class RaylibGraphics
 
     static long Bytes(Texture2D t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
+    /// <summary>Rows of a coverage page widened at a time: the buffer stays small.</summary>
+    const int RowsAtOnce = 64;
+    byte[] _widened = Array.Empty<byte>();
+
+    /// <summary>
+    /// The texture of a coverage page (one byte a pixel in memory): four bytes a pixel, white with the
+    /// coverage as alpha inside the glyphs' boxes and clear black between them, as the page always
+    /// was, so glyphs sample to the same pixels.
+    /// </summary>
+    unsafe Texture2D CoverageTexture(Sprite s)
+    {
+        var tex = new Texture2D { Id = Rlgl.LoadTexture(null, s.Width, s.Height, PixelFormat.UncompressedR8G8B8A8, 1), Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (tex.Id != 0) UploadRows(s, tex, 0, s.Height);
+        return tex;
+    }
+
+    /// <summary>Uploads rows from..to of a code-made picture; a coverage page's rows are widened a few at a time.</summary>
+    unsafe void UploadRows(Sprite s, Texture2D tex, int from, int to)
+    {
+        var px = s.Pixels!;
+        if (!s.Coverage)
+        {
+            fixed (byte* p = &px[from * s.Width * 4])
+                Raylib.UpdateTextureRec(tex, new Rectangle(0, from, s.Width, to - from), p);
+            return;
+        }
+        if (_widened.Length < RowsAtOnce * s.Width * 4) _widened = new byte[RowsAtOnce * s.Width * 4];
+        for (int y = from; y < to; y += RowsAtOnce)
+        {
+            int rows = Math.Min(RowsAtOnce, to - y);
+            Widen(s, y, rows, _widened);
+            fixed (byte* p = _widened)
+                Raylib.UpdateTextureRec(tex, new Rectangle(0, y, s.Width, rows), p);
+        }
+    }
+
+    /// <summary>
+    /// Rows of a glyph page as four bytes a pixel: white with the coverage as alpha inside the glyphs'
+    /// boxes, clear black between them (filtering at a glyph's edge blends with what is beside it).
+    /// </summary>
+    internal static void Widen(Sprite page, int from, int rows, Span<byte> into)
+    {
+        var px = page.Pixels!;
+        var inBox = page.InBox!;
+        int at = from * page.Width, n = rows * page.Width;
+        for (int i = 0; i < n; i++)
+        {
+            int k = at + i, o = i * 4;
+            byte rgb = (inBox[k >> 3] & (1 << (k & 7))) != 0 ? (byte)255 : (byte)0;
+            into[o] = into[o + 1] = into[o + 2] = rgb;
+            into[o + 3] = px[k];
+        }
+    }
+
     /// <summary>Frees the decoded copies still waiting for their upload.</summary>
     void ForgetReadAhead()
     {

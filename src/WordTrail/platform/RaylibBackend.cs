@@ -664,10 +664,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
             {
                 // Only the rows that changed (a few new glyphs) go up, not the whole page.
                 int from = Math.Clamp(s.DirtyFrom, 0, s.Height), to = Math.Clamp(s.DirtyTo, 0, s.Height);
-                if (to <= from) Raylib.UpdateTexture(t.tex, s.Pixels);
-                else
-                    fixed (byte* p = &s.Pixels[from * s.Width * 4])
-                        Raylib.UpdateTextureRec(t.tex, new Rectangle(0, from, s.Width, to - from), p);
+                if (to <= from) (from, to) = (0, s.Height);
+                UploadRows(s, t.tex, from, to);
                 s.DirtyFrom = s.DirtyTo = 0;
                 _textures[s] = (t.tex, s.Version, false);
             }
@@ -678,11 +676,13 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         opaque = false;
         if (s.Pixels != null)
         {
-            fixed (byte* p = s.Pixels)
-            {
-                var img = new Raylib_cs.Image { Data = p, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
+            if (s.Coverage) tex = CoverageTexture(s);
+            else
+                fixed (byte* p = s.Pixels)
+                {
+                    var img = new Raylib_cs.Image { Data = p, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    tex = Raylib.LoadTextureFromImage(img);
+                }
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             s.DirtyFrom = s.DirtyTo = 0;
         }
