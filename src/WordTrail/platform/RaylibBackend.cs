@@ -537,7 +537,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
             c.Texture = TextureOf(c.Sprite, out bool opaque);
             c.Opaque = opaque && c.Alpha == 255;
         }
-
         // What an opaque picture over the whole area hides needs no drawing, nor does the clear under it.
         int start = Damage.CoverStart(_cmds.AsSpan(0, _count), area);
         var clip = area;

@@ -58,13 +58,20 @@ public class PictureMemoryWindowTests : IDisposable
         return n;
     }
 
-    [SkippableFact]
-    public void Pictures_are_uploaded_near_the_window_unloaded_when_unused_and_drawn_the_same_when_read_again()
+    /// <summary>A window on the test scene, keeping an unused picture a short while.</summary>
+    RaylibBackend Open()
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplay);
         RaylibGraphics.UnusedFor = 0.3;
-        using var backend = new RaylibBackend(W, H, "pictures", hidden: true);
+        var backend = new RaylibBackend(W, H, "pictures", hidden: true);
         Engine.Start(backend, "Test_Pictures");
+        return backend;
+    }
+
+    [SkippableFact]
+    public void Pictures_are_uploaded_near_the_window_unloaded_when_unused_and_drawn_the_same_when_read_again()
+    {
+        using var backend = Open();
         var gfx = backend.Drawing;
         var bg = _bgImage!.sprite!;
         var icon = _icon!.gameObject.GetComponent<Image>()!.sprite!;
@@ -103,10 +110,7 @@ public class PictureMemoryWindowTests : IDisposable
     [SkippableFact]
     public void A_picture_on_a_still_screen_stays_uploaded_however_long_nothing_changes()
     {
-        Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplay);
-        RaylibGraphics.UnusedFor = 0.3;
-        using var backend = new RaylibBackend(W, H, "pictures", hidden: true);
-        Engine.Start(backend, "Test_Pictures");
+        using var backend = Open();
         var gfx = backend.Drawing;
         var bg = _bgImage!.sprite!;
         _bg!.localPosition = new Vector3(0, 0, 0);
