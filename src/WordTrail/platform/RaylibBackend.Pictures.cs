@@ -19,6 +19,11 @@ internal sealed partial class RaylibGraphics
     const int ReadAheadAtOnce = 2;
 
     readonly List<Sprite> _readAhead = new(), _unused = new();
+    /// <summary>Pictures of a scene about to load, decoded for its first frame, and when they were asked for.</summary>
+    readonly List<(Sprite sprite, double asked)> _forScene = new();
+
+    /// <summary>A decoded copy for a scene's first frame is dropped when no frame took it within this many seconds.</summary>
+    const double SceneAheadFor = 3.0;
     double _lastSweep;
     /// <summary>Frames drawn so far: a picture the last one used is on screen, however long ago it was drawn.</summary>
     int _drawn;
@@ -50,6 +55,38 @@ internal sealed partial class RaylibGraphics
         var path = s.FilePath;
         _decoding[s] = Task.Run(() => Decode(path));
         _readAhead.Add(s);
+    }
+
+    /// <summary>
+    /// Decodes a scene's pictures on worker threads for the frame that first shows it, which then only
+    /// uploads them; at most a few at once are decoded and held, the rest when the frame comes.
+    /// </summary>
+    public void ReadAhead(IReadOnlyList<Sprite> pictures)
+    {
+        double now = Raylib.GetTime();
+        // Largest first: they take longest to decode.
+        foreach (var s in pictures.OrderByDescending(p => (long)p.Width * p.Height))
+        {
+            if (_forScene.Count >= DecodeAhead) break;
+            if (s.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _decoding.ContainsKey(s)) continue;
+            var path = s.FilePath;
+            _decoding[s] = Task.Run(() => Decode(path));
+            _forScene.Add((s, now));
+        }
+    }
+
+    /// <summary>Frees the decoded copies for a scene that no frame took in time (the scene did not come, or does not show them).</summary>
+    void DropStaleSceneAhead(double now)
+    {
+        for (int i = _forScene.Count - 1; i >= 0; i--)
+        {
+            var (s, asked) = _forScene[i];
+            if (!_decoding.TryGetValue(s, out var task)) { _forScene.RemoveAt(i); continue; }
+            if (now - asked < SceneAheadFor || !task.IsCompleted) continue;
+            _decoding.Remove(s);
+            Raylib.UnloadImage(task.Result.img);
+            _forScene.RemoveAt(i);
+        }
     }
 
     /// <summary>Uploads one picture read ahead whose decoding is done (or drops it when it was used meanwhile).</summary>
@@ -156,5 +193,6 @@ internal sealed partial class RaylibGraphics
         }
         _decoding.Clear();
         _readAhead.Clear();
+        _forScene.Clear();
     }
 }

@@ -238,7 +238,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         // Also when nothing changed: a picture read ahead goes up as soon as it is decoded, and one
         // the frames no longer use goes.
         UploadReadAhead();
-        DropUnused(Raylib.GetTime());
+        double now = Raylib.GetTime();
+        DropUnused(now);
+        DropStaleSceneAhead(now);
     }
 
     /// <summary>The recorded frame equals the one last drawn (sprites unchanged since).</summary>
