@@ -23,7 +23,7 @@ internal sealed partial class RaylibGraphics
     readonly List<(Sprite sprite, double asked)> _forScene = new();
 
     /// <summary>A decoded copy for a scene's first frame is dropped when no frame took it within this many seconds.</summary>
-    const double SceneAheadFor = 3.0;
+    internal static double SceneAheadFor = 3.0;
     double _lastSweep;
     /// <summary>Frames drawn so far: a picture the last one used is on screen, however long ago it was drawn.</summary>
     int _drawn;
@@ -37,6 +37,9 @@ internal sealed partial class RaylibGraphics
 
     /// <summary>Whether the picture has a texture now (tests).</summary>
     internal bool IsUploaded(Sprite s) => _textures.ContainsKey(s);
+
+    /// <summary>Decoded copies (or decodings under way) waiting for their upload (tests).</summary>
+    internal int DecodedWaiting => _decoding.Count;
 
     /// <summary>
     /// A step outside the window: within half a window of it, its picture counts as used and is read

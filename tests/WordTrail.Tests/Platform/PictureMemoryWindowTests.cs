@@ -14,8 +14,8 @@ public class PictureMemoryWindowTests : IDisposable
     const int W = 540, H = 960;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "wt-pictures-" + Guid.NewGuid().ToString("N"));
     Transform? _bg, _icon, _dot;
-    Image? _bgImage;
-    readonly double _unusedFor = RaylibGraphics.UnusedFor;
+    Image? _bgImage, _next;
+    readonly double _unusedFor = RaylibGraphics.UnusedFor, _sceneAheadFor = RaylibGraphics.SceneAheadFor;
 
     public PictureMemoryWindowTests()
     {
@@ -31,12 +31,18 @@ public class PictureMemoryWindowTests : IDisposable
             _icon = canvas.Image("Icon", "UI/Icons/Info", new(3000, 400), new(56, 56)).transform;
             _dot = canvas.Rect("Dot", Color.White, new(0, -500), new(10, 10)).transform;
         });
+        SceneManager.Register("Test_Next", scene =>
+        {
+            var canvas = Kit.Canvas();
+            _next = canvas.Image("NextBG", "LoadImage/MapBG/MBG3").Stretch();
+        });
     }
 
     public void Dispose()
     {
         Engine.Stop();
         RaylibGraphics.UnusedFor = _unusedFor;
+        RaylibGraphics.SceneAheadFor = _sceneAheadFor;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -124,5 +130,30 @@ public class PictureMemoryWindowTests : IDisposable
         Assert.True(gfx.IsUploaded(bg), "a picture still on screen was unloaded while the screen stood still");
         OutlastUse();
         Assert.True(gfx.IsUploaded(bg), "a picture shown by every drawn frame was unloaded");
+    }
+
+    [SkippableFact]
+    public void A_scene_read_ahead_is_decoded_for_its_first_frame_and_its_copies_freed_if_it_never_comes()
+    {
+        using var backend = Open();
+        RaylibGraphics.SceneAheadFor = 0.3;
+        var gfx = backend.Drawing;
+        Frames(3);
+        SceneManager.ReadAhead("Test_Next");
+        var next = _next!.sprite!;
+        Assert.True(gfx.DecodedWaiting > 0, "nothing was decoded ahead");
+        Assert.False(gfx.IsUploaded(next), "read ahead is decoding only: the upload is the scene's first frame's");
+        // The scene does not come: its decoded copy does not stay in memory.
+        OutlastUse();
+        Assert.Equal(0, gfx.DecodedWaiting);
+        Assert.False(gfx.IsUploaded(next));
+
+        // It comes this time: its first frame takes the copy and shows the picture.
+        SceneManager.ReadAhead("Test_Next");
+        Frames(2);
+        SceneManager.LoadScene("Test_Next");
+        Frames(1);
+        Assert.True(gfx.IsUploaded(_next!.sprite!));
+        Assert.Equal(0, gfx.DecodedWaiting);
     }
 }
