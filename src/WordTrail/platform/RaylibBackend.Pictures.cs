@@ -112,20 +112,38 @@ internal sealed partial class RaylibGraphics
     }
 
     /// <summary>
+    /// Large pictures no frame has used for a while are kept up to this many bytes, the most recently
+    /// used first: going back to the scene just left (the map, mostly) finds its pictures still there.
+    /// </summary>
+    internal static long KeptUnused = 16L << 20;
+
+    /// <summary>
     /// Unloads the large pictures of files that the frame on screen does not use and no drawn frame used
-    /// for a while (twice a second at most).
+    /// for a while, the longest unused first, until those left take at most <see cref="KeptUnused"/>
+    /// (twice a second at most).
     /// </summary>
     void DropUnused(double now)
     {
         if (now - _lastSweep < 0.5) return;
         _lastSweep = now;
+        long unused = 0;
         foreach (var (s, t) in _textures)
             if (s.FilePath != null && s.Pixels == null && s.UsedBy != _drawn && now - s.LastUsed > UnusedFor && Bytes(t.tex) >= LargeTexture)
+            {
                 _unused.Add(s);
-        foreach (var s in _unused)
+                unused += Bytes(t.tex);
+            }
+        while (unused > KeptUnused && _unused.Count > 0)
         {
-            Raylib.UnloadTexture(_textures[s].tex);
+            int oldest = 0;
+            for (int i = 1; i < _unused.Count; i++)
+                if (_unused[i].LastUsed < _unused[oldest].LastUsed) oldest = i;
+            var s = _unused[oldest];
+            var tex = _textures[s].tex;
+            unused -= Bytes(tex);
+            Raylib.UnloadTexture(tex);
             _textures.Remove(s);
+            _unused.RemoveAt(oldest);
         }
         _unused.Clear();
     }

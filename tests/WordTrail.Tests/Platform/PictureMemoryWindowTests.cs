@@ -13,9 +13,10 @@ public class PictureMemoryWindowTests : IDisposable
 {
     const int W = 540, H = 960;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "wt-pictures-" + Guid.NewGuid().ToString("N"));
-    Transform? _bg, _icon, _dot;
+    Transform? _bg, _bg2, _icon, _dot;
     Image? _bgImage, _next;
     readonly double _unusedFor = RaylibGraphics.UnusedFor, _sceneAheadFor = RaylibGraphics.SceneAheadFor;
+    readonly long _keptUnused = RaylibGraphics.KeptUnused;
 
     public PictureMemoryWindowTests()
     {
@@ -29,6 +30,7 @@ public class PictureMemoryWindowTests : IDisposable
             _bgImage = canvas.Image("BG", "LoadImage/MapBG/MBG2", new(3000, 0), new(720, 960));
             _bg = _bgImage.transform;
             _icon = canvas.Image("Icon", "UI/Icons/Info", new(3000, 400), new(56, 56)).transform;
+            _bg2 = canvas.Image("BG2", "LoadImage/MapBG/MBG4", new(3000, 0), new(360, 480)).transform;
             _dot = canvas.Rect("Dot", Color.White, new(0, -500), new(10, 10)).transform;
         });
         SceneManager.Register("Test_Next", scene =>
@@ -43,6 +45,7 @@ public class PictureMemoryWindowTests : IDisposable
         Engine.Stop();
         RaylibGraphics.UnusedFor = _unusedFor;
         RaylibGraphics.SceneAheadFor = _sceneAheadFor;
+        RaylibGraphics.KeptUnused = _keptUnused;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -90,15 +93,30 @@ public class PictureMemoryWindowTests : IDisposable
         for (int i = 0; i < 60 && !gfx.IsUploaded(bg); i++) { Thread.Sleep(5); Engine.Frame(1 / 60.0); }
         Assert.True(gfx.IsUploaded(bg), "a picture close to the window was not read ahead");
 
-        // Shown, then taken far away again: unloaded once no frame used it for a while.
+        // Both large pictures shown, then taken far away, the second one first.
+        var bg2 = _bg2!.gameObject.GetComponent<Image>()!.sprite!;
         _bg.localPosition = new Vector3(0, 0, 0);
+        _bg2.localPosition = new Vector3(100, -200, 0);
         _icon!.localPosition = new Vector3(0, 400, 0);
         Frames(3);
+        Assert.True(gfx.IsUploaded(bg2));
+        _bg2.localPosition = new Vector3(3000, 0, 0);
+        Frames(1);
+        Thread.Sleep(100);
+        Frames(2);
         backend.RequestScreenshot(Path.Combine(_dir, "before.png"));
         Frames(1);
         _bg.localPosition = new Vector3(3000, 0, 0);
         _icon.localPosition = new Vector3(3000, 400, 0);
         Frames(2);
+        // Unused pictures are kept while they fit what is kept; beyond it the longest unused goes first.
+        OutlastUse();
+        Assert.True(gfx.IsUploaded(bg) && gfx.IsUploaded(bg2), "unused pictures that fit what is kept were unloaded");
+        RaylibGraphics.KeptUnused = 7 << 20;
+        OutlastUse();
+        Assert.False(gfx.IsUploaded(bg2), "the picture unused the longest was kept beyond what is kept");
+        Assert.True(gfx.IsUploaded(bg), "the picture used last went before the one unused longer");
+        RaylibGraphics.KeptUnused = 0;
         OutlastUse();
         Assert.False(gfx.IsUploaded(bg), "a large picture no frame used was kept");
         Assert.True(gfx.IsUploaded(icon), "a small picture was unloaded, to be read again at once");
@@ -119,6 +137,8 @@ public class PictureMemoryWindowTests : IDisposable
         using var backend = Open();
         var gfx = backend.Drawing;
         var bg = _bgImage!.sprite!;
+        // Nothing unused is kept: only being on screen holds the picture.
+        RaylibGraphics.KeptUnused = 0;
         _bg!.localPosition = new Vector3(0, 0, 0);
         Frames(5);
         Assert.True(gfx.IsUploaded(bg));
