@@ -140,6 +140,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before the first picture or face is read.
+        Allocator.KeepLargeBlocksApart();
         var o = Options.Parse(args, out var error);
         if (o == null)
         {

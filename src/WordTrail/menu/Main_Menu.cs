@@ -534,6 +534,8 @@ public sealed partial class Main_Menu : Behaviour, IMapHost
         MyProcess = Process.wait;
         GameData.ifBackFromMapGame = false;
         MyFade?.FadeOut(0.2f);
+        // The next scene's pictures decode and its code compiles while the fade runs.
+        if (ExitScene(WhichButtonTap) is { } next && next != "Scene_Loading") SceneManager.ReadAhead(next);
         StopSequence(nameof(YESNOsetTStandBy));
         StopSequence(nameof(ChangeBGAni));
         if (Player_BG != null) Tweens.AudioTo(Player_BG, 0f, 0.2f);

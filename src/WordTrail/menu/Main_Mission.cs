@@ -298,6 +298,7 @@ public partial class Main_Mission
         GameData.IfDayMission = false;
         GameData.IfPLayMisson = false;
         MyFade?.FadeOut(0.2f);
+        SceneManager.ReadAhead("Scene_Menu");
         if (Player_BG != null) Tweens.AudioTo(Player_BG, 0f, 0.2f);
         yield return new WaitSeconds(0.2f);
         SceneManager.LoadScene("Scene_Menu");

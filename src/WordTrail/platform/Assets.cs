@@ -20,8 +20,18 @@ public sealed class Sprite
     internal object? Handle;
     /// <summary>Decoded RGBA pixels for sprites made in code (no file).</summary>
     internal byte[]? Pixels;
+    /// <summary>
+    /// Set for a glyph page, whose pixels are one byte each, the alpha: one bit a pixel, set inside a
+    /// glyph's box, where the colour is white (black elsewhere).
+    /// </summary>
+    internal byte[]? InBox;
+    internal bool Coverage => InBox != null;
     /// <summary>Raised when Pixels change so the back end uploads them again.</summary>
     internal int Version;
+    /// <summary>When a drawn frame last showed it or had it close to the window (back-end clock, seconds).</summary>
+    internal double LastUsed;
+    /// <summary>The drawn frame that last used it (back-end count).</summary>
+    internal int UsedBy = -1;
     /// <summary>Rows changed since the last upload (to the exclusive end); an empty range means the whole sprite.</summary>
     internal int DirtyFrom, DirtyTo;
 

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.IO.MemoryMappedFiles;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -10,21 +10,27 @@ public sealed unsafe class FontFace : IDisposable
     public readonly string Path;
     public readonly int Index;
     internal readonly stbtt_fontinfo Info = new();
+    // The file is mapped, not read: only the tables and outlines the glyphs drawn use become resident.
+    MemoryMappedFile? _file;
+    MemoryMappedViewAccessor? _view;
     byte* _data;
     public readonly int Ascent, Descent, LineGap;
     readonly Dictionary<int, int> _glyphs = new();
 
-    FontFace(string path, int index, byte[] bytes)
+    FontFace(string path, int index)
     {
         Path = path;
         Index = index;
-        _data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        Marshal.Copy(bytes, 0, (IntPtr)_data, bytes.Length);
+        long length = new FileInfo(path).Length;
+        if (length < 12) throw new InvalidDataException($"{path} is not a font");
+        _file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        _view = _file.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+        _view.SafeMemoryMappedViewHandle.AcquirePointer(ref _data);
+        _data += _view.PointerOffset;
         int offset = stbtt_GetFontOffsetForIndex(_data, index);
         if (offset < 0 || stbtt_InitFont(Info, _data, offset) == 0)
         {
-            NativeMemory.Free(_data);
-            _data = null;
+            Dispose();
             throw new InvalidDataException($"{path} face {index} is not a font");
         }
         int a, d, g;
@@ -37,7 +43,7 @@ public sealed unsafe class FontFace : IDisposable
         try
         {
             if (!File.Exists(path)) return null;
-            return new FontFace(path, index, File.ReadAllBytes(path));
+            return new FontFace(path, index);
         }
         catch (Exception e)
         {
@@ -83,7 +89,11 @@ public sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        if (_data != null) { NativeMemory.Free(_data); _data = null; }
+        if (_data != null) { _view!.SafeMemoryMappedViewHandle.ReleasePointer(); _data = null; }
+        _view?.Dispose();
+        _file?.Dispose();
+        _view = null;
+        _file = null;
     }
 }
 
@@ -224,18 +234,21 @@ internal static class GlyphAtlas
         }
         if (Pages.Count == 0 || _penY + h + 1 > PageSize)
         {
-            Pages.Add(Sprite.FromPixels("glyphs" + Pages.Count, PageSize, PageSize, new byte[PageSize * PageSize * 4]));
+            // One byte a pixel: every glyph is white, only its coverage differs.
+            var added = Sprite.FromPixels("glyphs" + Pages.Count, PageSize, PageSize, new byte[PageSize * PageSize]);
+            added.InBox = new byte[PageSize * PageSize / 8];
+            Pages.Add(added);
             _penX = 1; _penY = 1; _rowH = 0;
         }
         var page = Pages[^1];
         var pix = page.Pixels!;
+        var inBox = page.InBox!;
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int o = ((_penY + y) * PageSize + _penX + x) * 4;
-                pix[o] = pix[o + 1] = pix[o + 2] = 255;
-                pix[o + 3] = bmp[y * w + x];
-            }
+        {
+            int row = (_penY + y) * PageSize + _penX;
+            bmp.AsSpan(y * w, w).CopyTo(pix.AsSpan(row));
+            for (int x = 0; x < w; x++) inBox[(row + x) >> 3] |= (byte)(1 << ((row + x) & 7));
+        }
         page.Touch(_penY, _penY + h);
         g.Page = page;
         g.AtlasX = _penX; g.AtlasY = _penY;

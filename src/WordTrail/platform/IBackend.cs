@@ -34,6 +34,8 @@ public interface IGraphics
     int QuadsThisFrame { get; }
     /// <summary>Uploads pictures ahead of their first frame (a scene about to load); nothing to do by default.</summary>
     void Prepare(IReadOnlyList<Sprite> pictures) { }
+    /// <summary>Decodes pictures off the main thread for a frame soon, without uploading them; nothing to do by default.</summary>
+    void ReadAhead(IReadOnlyList<Sprite> pictures) { }
 }
 
 public enum Key { Escape, Left, Right, Up, Down, Enter, Backspace, Delete, Tab, Space, V, C, Home, End, F1, F2, F3, Control }

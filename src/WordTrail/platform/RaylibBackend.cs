@@ -63,6 +63,7 @@ public sealed class RaylibBackend : IBackend
     public RaylibBackend(int width, int height, string title, bool hidden = false)
     {
         if (DisplayProblem() is string problem) throw new InvalidOperationException(problem);
+        Allocator.KeepLargeBlocksApart();
         GlyphAtlas.Rasterize = true;
         Application.Headless = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -181,7 +182,7 @@ public sealed class RaylibBackend : IBackend
 /// one on screen is not drawn again, and one that differs is drawn again only inside the rectangle
 /// where it differs, over the last frame kept in the window's buffer or an off-screen picture.
 /// </summary>
-internal sealed unsafe class RaylibGraphics : IGraphics
+internal sealed unsafe partial class RaylibGraphics : IGraphics
 {
     /// <summary>A damaged area above this share of the window is drawn whole: clipping would save little.</summary>
     public const double FullShare = 0.5;
@@ -234,6 +235,12 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     {
         while (_clips.Count > 0) PopClip();
         _bg = ToR(background);
+        // Also when nothing changed: a picture read ahead goes up as soon as it is decoded, and one
+        // the frames no longer use goes.
+        UploadReadAhead();
+        double now = Raylib.GetTime();
+        DropUnused(now);
+        DropStaleSceneAhead(now);
     }
 
     /// <summary>The recorded frame equals the one last drawn (sprites unchanged since).</summary>
@@ -512,15 +519,26 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     void Draw(ScreenBox area, bool intoFrame)
     {
         _intoFrame = intoFrame;
-        DecodeNew();
+        int width = Screen.width, height = Screen.height;
+        DecodeNew(width, height);
+        double now = Raylib.GetTime();
+        _drawn++;
         for (int i = 0; i < _count; i++)
         {
             ref var c = ref _cmds[i];
             if (c.Clip) continue;
+            // A picture wholly outside the window is not made yet; one close to it is read ahead.
+            if (c.Bounds(width, height).Empty)
+            {
+                c.Texture = 0;
+                c.Opaque = false;
+                Near(in c, width, height, now);
+                continue;
+            }
+            Use(c.Sprite, now);
             c.Texture = TextureOf(c.Sprite, out bool opaque);
             c.Opaque = opaque && c.Alpha == 255;
         }
-        int width = Screen.width, height = Screen.height;
         // What an opaque picture over the whole area hides needs no drawing, nor does the clear under it.
         int start = Damage.CoverStart(_cmds.AsSpan(0, _count), area);
         var clip = area;
@@ -588,18 +606,19 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     /// The pictures this frame shows for the first time are decoded on worker threads a few ahead of
     /// their upload, which is left to this thread; each decoded copy goes once uploaded.
     /// </summary>
-    void DecodeNew()
+    void DecodeNew(int width, int height)
     {
         _new.Clear();
         _nextDecode = 0;
-        for (int i = 0; i < _count; i++) Queue(_cmds[i].Sprite);
+        for (int i = 0; i < _count; i++)
+            if (!_cmds[i].Clip && !_cmds[i].Bounds(width, height).Empty) Queue(_cmds[i].Sprite);
         if (_new.Count < 2) { _new.Clear(); return; }
         for (int i = 0; i < DecodeAhead; i++) DecodeNext();
     }
 
     void Queue(Sprite? s)
     {
-        if (s?.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _new.Contains(s)) return;
+        if (s?.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _new.Contains(s) || _decoding.ContainsKey(s)) return;
         _new.Add(s);
     }
 
@@ -608,10 +627,17 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     {
         _new.Clear();
         _nextDecode = 0;
-        foreach (var s in pictures) Queue(s);
+        double now = Raylib.GetTime();
+        foreach (var s in pictures)
+        {
+            // Kept until the scene that asked for them is shown.
+            s.LastUsed = now;
+            Queue(s);
+        }
         for (int i = 0; i < DecodeAhead; i++) DecodeNext();
         for (int i = 0; i < _new.Count; i++) TextureOf(_new[i], out _);
         _new.Clear();
+        foreach (var s in pictures) if (_decoding.ContainsKey(s)) TextureOf(s, out _);
     }
 
     void DecodeNext()
@@ -639,10 +665,8 @@ internal sealed unsafe class RaylibGraphics : IGraphics
             {
                 // Only the rows that changed (a few new glyphs) go up, not the whole page.
                 int from = Math.Clamp(s.DirtyFrom, 0, s.Height), to = Math.Clamp(s.DirtyTo, 0, s.Height);
-                if (to <= from) Raylib.UpdateTexture(t.tex, s.Pixels);
-                else
-                    fixed (byte* p = &s.Pixels[from * s.Width * 4])
-                        Raylib.UpdateTextureRec(t.tex, new Rectangle(0, from, s.Width, to - from), p);
+                if (to <= from) (from, to) = (0, s.Height);
+                UploadRows(s, t.tex, from, to);
                 s.DirtyFrom = s.DirtyTo = 0;
                 _textures[s] = (t.tex, s.Version, false);
             }
@@ -653,11 +677,13 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         opaque = false;
         if (s.Pixels != null)
         {
-            fixed (byte* p = s.Pixels)
-            {
-                var img = new Raylib_cs.Image { Data = p, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
+            if (s.Coverage) tex = CoverageTexture(s);
+            else
+                fixed (byte* p = s.Pixels)
+                {
+                    var img = new Raylib_cs.Image { Data = p, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    tex = Raylib.LoadTextureFromImage(img);
+                }
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             s.DirtyFrom = s.DirtyTo = 0;
         }
@@ -758,6 +784,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         DropFrame();
         foreach (var (t, _, _) in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
+        ForgetReadAhead();
     }
 }
 

@@ -159,9 +159,29 @@ public static class SceneManager
     /// </summary>
     public static void Prepare(string name)
     {
-        if (Application.Headless || Building != null || !Builders.TryGetValue(name, out var builder)) return;
-        var graphics = Engine.Backend?.Graphics;
-        if (graphics == null) return;
+        if (BuildUnseen(name) is { } pictures) Engine.Backend!.Graphics.Prepare(pictures);
+    }
+
+    /// <summary>
+    /// Gets a scene that loads in a moment ready without holding up a frame: built once unseen, its
+    /// pictures decoded on worker threads and its components' code compiled on one, all while the
+    /// frames before the load (a fade) run. Nothing is uploaded or drawn; the real load uploads.
+    /// </summary>
+    public static void ReadAhead(string name)
+    {
+        if (BuildUnseen(name, out var kinds) is not { } pictures) return;
+        Engine.Backend!.Graphics.ReadAhead(pictures);
+        Task.Run(() => Warmup.Compile(kinds));
+    }
+
+    static List<Sprite>? BuildUnseen(string name) => BuildUnseen(name, out _);
+
+    /// <summary>Builds a scene where no one sees it; the pictures it would show first, and the kinds of its components.</summary>
+    static List<Sprite>? BuildUnseen(string name, out HashSet<Type> kinds)
+    {
+        kinds = new HashSet<Type>();
+        if (Application.Headless || Building != null || !Builders.TryGetValue(name, out var builder)) return null;
+        if (Engine.Backend?.Graphics == null) return null;
         var scene = new Scene(name);
         Building = scene;
         Lifecycle.Suspended++;
@@ -173,15 +193,16 @@ public static class SceneManager
             Lifecycle.Suspended--;
             Building = null;
         }
-        if (!built) return;
+        if (!built) return null;
         var pictures = new List<Sprite>();
         foreach (var go in scene.AllObjects())
         {
+            foreach (var c in go.Components) kinds.Add(c.GetType());
             if (!go.activeInHierarchy) continue;
             foreach (var c in go.Components)
                 if (c is Graphic { enabled: true } g && g.Picture is { } sprite && !pictures.Contains(sprite)) pictures.Add(sprite);
         }
-        graphics.Prepare(pictures);
+        return pictures;
     }
 
     internal static void Unload()

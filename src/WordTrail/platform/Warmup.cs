@@ -26,6 +26,12 @@ public static class Warmup
         foreach (var ch in "Wt字") GlyphAtlas.Get(ch, 40);
     });
 
+    /// <summary>Compiles the methods of these types ahead (off the main thread: a scene about to load).</summary>
+    public static void Compile(IEnumerable<Type> types)
+    {
+        foreach (var t in types) Prepare(t);
+    }
+
     static void Prepare(Type t)
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -609,18 +609,20 @@ public partial class UI_ResultPage
         MyFade?.FadeOut(0.4f);
         if (BG_AudioPlayer != null) Tweens.AudioTo(BG_AudioPlayer, 0f, 0.3f);
         SaveStores();
+        SceneManager.ReadAhead(ExitTo(GameData.Chapter));
         yield return new WaitSeconds(0.4f);
-        switch (GameData.Chapter)
-        {
-            case 7: SceneManager.LoadScene("Scene_CustomWord"); break;
-            case 9:
-                GameData.IfPLayMisson = !GameData.IfDayMission;
-                SceneManager.LoadScene("Scene_Mission2020");
-                break;
-            case 10: SceneManager.LoadScene("Scene_UserBuildWord"); break;
-            default: SceneManager.LoadScene("Scene_Menu"); break;
-        }
+        if (GameData.Chapter == 9) GameData.IfPLayMisson = !GameData.IfDayMission;
+        SceneManager.LoadScene(ExitTo(GameData.Chapter));
     }
+
+    /// <summary>Where the result page goes after a quiz of the chapter (7 marked words, 9 missions, 10 notes; else the map).</summary>
+    static string ExitTo(int chapter) => chapter switch
+    {
+        7 => "Scene_CustomWord",
+        9 => "Scene_Mission2020",
+        10 => "Scene_UserBuildWord",
+        _ => "Scene_Menu",
+    };
 
     /// <summary>The two stores the page changes in memory, written before any scene change.</summary>
     void SaveStores()

@@ -153,6 +153,7 @@ public abstract class BookScene : Behaviour
     {
         MyProcess = Process.wait;
         MyFade?.FadeOut(time);
+        SceneManager.ReadAhead(scene);
         if (MusicSource != null) Tweens.AudioTo(MusicSource, 0f, time);
         yield return new WaitSeconds(time);
         beforeLoad();
