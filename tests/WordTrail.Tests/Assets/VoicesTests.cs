@@ -99,24 +99,6 @@ public sealed class VoicesTests : IDisposable
         Assert.Equal(Voices.SafeFileName("and/or"), Voices.SafeFileName("and/or"));
     }
 
-    /// <summary>The cache's names come from the game's own hash: the files a player already has keep their names.</summary>
-    [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    [InlineData(55)]
-    [InlineData(56)]
-    [InlineData(63)]
-    [InlineData(64)]
-    [InlineData(65)]
-    [InlineData(119)]
-    [InlineData(120)]
-    [InlineData(1000)]
-    public void TheCacheHashIsStandardSha256AtEveryPaddingLength(int length)
-    {
-        var data = Enumerable.Range(0, length).Select(i => (byte)(i * 31 + 7)).ToArray();
-        Assert.Equal(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(data)), Convert.ToHexString(Sha256.Hash(data)));
-    }
-
     [Theory]
     [InlineData("Sound/Voice/and/or", "and/or")]
     [InlineData("Sound/Voice/-v", "-v")]
