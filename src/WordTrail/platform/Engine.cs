@@ -33,6 +33,18 @@ public static class Engine
         if (firstScene != null) SceneManager.LoadNow(firstScene);
     }
 
+    /// <summary>
+    /// Starts the runtime and the first scene's components before the first frame, as a scene loaded
+    /// during a frame starts before it is drawn; any thread, while the window opens. Timed sequences
+    /// so begin a frame's time earlier than when the first frame starts them.
+    /// </summary>
+    public static void StartAhead(IBackend backend, string firstScene)
+    {
+        Start(backend, firstScene);
+        Lifecycle.RunPendingStarts();
+        TweenRuntime.Advance(0f, 0f);
+    }
+
     /// <summary>Runs frames until the window closes or the game quits; saves the preference store at the end.</summary>
     public static void Run()
     {

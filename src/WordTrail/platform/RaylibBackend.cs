@@ -23,7 +23,8 @@ public sealed class RaylibBackend : IBackend
     internal RaylibGraphics Drawing => _gfx;
     public IInputDevice Input => _input;
     public IAudioDevice Audio => _audio;
-    public (int width, int height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>The window's size; before it is open, the size it will open at.</summary>
+    public (int width, int height) WindowSize => _open ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (_width, _height);
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool Focused => Raylib.IsWindowFocused();
     public bool Minimized => Raylib.IsWindowMinimized();
@@ -60,31 +61,56 @@ public sealed class RaylibBackend : IBackend
         return null;
     }
 
-    public RaylibBackend(int width, int height, string title, bool hidden = false)
+    public RaylibBackend(int width, int height, string title, bool hidden = false) : this(width, height, title, hidden, open: true) { }
+
+    /// <summary>A back end whose window is opened later by <see cref="Open"/>: the first scene can be built meanwhile.</summary>
+    public static RaylibBackend Unopened(int width, int height, string title) => new(width, height, title, false, open: false);
+
+    readonly int _width, _height;
+    readonly string _title;
+    bool _open;
+
+    RaylibBackend(int width, int height, string title, bool hidden, bool open)
     {
         if (DisplayProblem() is string problem) throw new InvalidOperationException(problem);
         GlyphAtlas.Rasterize = true;
         Application.Headless = false;
+        (_width, _height, _title) = (Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software renderer it multiplies the cost of every frame, and the
         // sprites and glyphs are filtered textures whose edges are smooth without it.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
+        // The sound device opens beside the window and the first frame; the first use of sound waits
+        // for it, and a sound asked for before then starts once it is open.
+        _audio.InitInBackground();
+        if (open) Open();
+    }
+
+    /// <summary>Opens the window (once; on the thread that draws from then on).</summary>
+    public void Open()
+    {
+        if (_open) return;
+        Raylib.InitWindow(_width, _height, _title);
         if (!Raylib.IsWindowReady())
+        {
+            _audio.Close();
             throw new InvalidOperationException("no window could be opened (is there a display? DISPLAY=" +
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
+        }
+        _open = true;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key; only the close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Cards and pages turn past 90 degrees about x or y; their back faces must still draw.
         Rlgl.DisableBackfaceCulling();
-        // The sound device opens beside the first frame; the first use of sound waits for it.
-        _audio.InitInBackground();
         _input.Poll();
         _frameStart = Raylib.GetTime();
     }
+
+    /// <summary>Starts decoding pictures a first frame will show (while the window opens; any thread, once, before that frame).</summary>
+    public void DecodeAhead(IEnumerable<Sprite> pictures) => _gfx.StartDecoding(pictures);
 
     Color _background;
 
@@ -170,9 +196,9 @@ public sealed class RaylibBackend : IBackend
 
     public void Dispose()
     {
-        _gfx.UnloadAll();
+        if (_open) _gfx.UnloadAll();
         _audio.Close();
-        Raylib.CloseWindow();
+        if (_open) Raylib.CloseWindow();
     }
 }
 
@@ -520,6 +546,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
             c.Texture = TextureOf(c.Sprite, out bool opaque);
             c.Opaque = opaque && c.Alpha == 255;
         }
+        if (_ahead.Count > 0) DropAhead();
         int width = Screen.width, height = Screen.height;
         // What an opaque picture over the whole area hides needs no drawing, nor does the clear under it.
         int start = Damage.CoverStart(_cmds.AsSpan(0, _count), area);
@@ -599,8 +626,40 @@ internal sealed unsafe class RaylibGraphics : IGraphics
 
     void Queue(Sprite? s)
     {
-        if (s?.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _new.Contains(s)) return;
+        if (s?.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _new.Contains(s) || _decoding.ContainsKey(s)) return;
         _new.Add(s);
+    }
+
+    /// <summary>Decoded pictures held for their first frame at most, in bytes (with their smaller levels).</summary>
+    const long AheadBytes = 32L << 20;
+
+    /// <summary>
+    /// Starts decoding the pictures a first frame will show, largest first, until their decoded size
+    /// would pass <see cref="AheadBytes"/>; called before that frame, from the thread that builds it.
+    /// </summary>
+    public void StartDecoding(IEnumerable<Sprite> pictures)
+    {
+        _ahead.Clear();
+        long bytes = 0;
+        foreach (var s in pictures.Where(p => p.FilePath != null && p.Pixels == null).Distinct().OrderByDescending(p => (long)p.Width * p.Height))
+        {
+            long size = Mipmaps.ChainBytes(s.Width, s.Height);
+            if (bytes + size > AheadBytes || _decoding.ContainsKey(s)) continue;
+            bytes += size;
+            var path = s.FilePath!;
+            _decoding[s] = Task.Run(() => Decode(path));
+            _ahead.Add(s);
+        }
+    }
+
+    readonly List<Sprite> _ahead = new();
+
+    /// <summary>Lets go of pictures decoded ahead that the first frame did not show after all.</summary>
+    void DropAhead()
+    {
+        foreach (var s in _ahead)
+            if (_decoding.Remove(s, out var t)) t.ContinueWith(static d => Raylib.UnloadImage(d.Result.img), TaskContinuationOptions.OnlyOnRanToCompletion);
+        _ahead.Clear();
     }
 
     /// <summary>Decodes and uploads pictures before a frame shows them (the next scene's, while the relay waits).</summary>
@@ -625,7 +684,24 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     static (Raylib_cs.Image img, bool opaque) Decode(string path)
     {
         var img = Raylib.LoadImage(path);
-        return (img, img.Data != null && IsOpaque(img));
+        bool opaque = img.Data != null && IsOpaque(img);
+        if (img.Data != null && img.Format == PixelFormat.UncompressedR8G8B8A8) img = WithLevels(img);
+        return (img, opaque);
+    }
+
+    /// <summary>The picture with its smaller levels after it, ready to go up in one upload (the window library frees it).</summary>
+    static Raylib_cs.Image WithLevels(Raylib_cs.Image img)
+    {
+        long bytes = Mipmaps.ChainBytes(img.Width, img.Height);
+        if (bytes > int.MaxValue) return img;
+        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
+        if (chain == null) return img;
+        long size = (long)img.Width * img.Height * 4;
+        Buffer.MemoryCopy(img.Data, chain, bytes, size);
+        Mipmaps.Fill(new Span<byte>(chain, (int)bytes), img.Width, img.Height);
+        var levels = new Raylib_cs.Image { Data = chain, Width = img.Width, Height = img.Height, Mipmaps = Mipmaps.Levels(img.Width, img.Height), Format = img.Format };
+        Raylib.UnloadImage(img);
+        return levels;
     }
 
     uint TextureOf(Sprite? s, out bool opaque)
@@ -676,8 +752,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics
             Raylib.UnloadImage(img);
             if (tex.Id != 0)
             {
-                // Sprites are drawn well below their pixel size on small windows.
-                Raylib.GenTextureMipmaps(ref tex);
+                // Sprites are drawn well below their pixel size on small windows; the levels came with
+                // the picture, unless it was decoded in a form they are not made for.
+                if (tex.Mipmaps < Mipmaps.Levels(tex.Width, tex.Height)) Raylib.GenTextureMipmaps(ref tex);
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             }
         }
@@ -996,5 +1073,6 @@ internal sealed class RaylibAudio : IAudioDevice
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _sounds.Clear();
         Raylib.CloseAudioDevice();
+        _ok = false;
     }
 }

@@ -174,6 +174,12 @@ public static class SceneManager
             Building = null;
         }
         if (!built) return;
+        graphics.Prepare(Pictures(scene));
+    }
+
+    /// <summary>The pictures of a scene's active, enabled graphics, each once, in the scene's order.</summary>
+    public static List<Sprite> Pictures(Scene scene)
+    {
         var pictures = new List<Sprite>();
         foreach (var go in scene.AllObjects())
         {
@@ -181,7 +187,7 @@ public static class SceneManager
             foreach (var c in go.Components)
                 if (c is Graphic { enabled: true } g && g.Picture is { } sprite && !pictures.Contains(sprite)) pictures.Add(sprite);
         }
-        graphics.Prepare(pictures);
+        return pictures;
     }
 
     internal static void Unload()
