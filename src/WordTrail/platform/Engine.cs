@@ -35,14 +35,14 @@ public static class Engine
 
     /// <summary>
     /// Starts the runtime and the first scene's components before the first frame, as a scene loaded
-    /// during a frame starts before it is drawn; any thread, while the window opens. Timed sequences
-    /// so begin a frame's time earlier than when the first frame starts them.
+    /// during a frame starts before it is drawn; on any thread, while the window opens. What those
+    /// starts set moving (timed sequences, tweens, animations) so runs one frame ahead of a first scene
+    /// started by its first frame.
     /// </summary>
     public static void StartAhead(IBackend backend, string firstScene)
     {
         Start(backend, firstScene);
         Lifecycle.RunPendingStarts();
-        TweenRuntime.Advance(0f, 0f);
     }
 
     /// <summary>Runs frames until the window closes or the game quits; saves the preference store at the end.</summary>

@@ -82,9 +82,6 @@ public sealed class RaylibBackend : IBackend
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        // The sound device opens beside the window and the first frame; the first use of sound waits
-        // for it, and a sound asked for before then starts once it is open.
-        _audio.InitInBackground();
         if (open) Open();
     }
 
@@ -95,7 +92,6 @@ public sealed class RaylibBackend : IBackend
         Raylib.InitWindow(_width, _height, _title);
         if (!Raylib.IsWindowReady())
         {
-            _audio.Close();
             throw new InvalidOperationException("no window could be opened (is there a display? DISPLAY=" +
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
         }
@@ -105,6 +101,9 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         // Cards and pages turn past 90 degrees about x or y; their back faces must still draw.
         Rlgl.DisableBackfaceCulling();
+        // The sound device opens beside the first frame; the first use of sound waits for it, and a
+        // sound asked for before then (the first scene starts while the window opens) starts once it is open.
+        _audio.InitInBackground();
         _input.Poll();
         _frameStart = Raylib.GetTime();
     }
@@ -196,9 +195,10 @@ public sealed class RaylibBackend : IBackend
 
     public void Dispose()
     {
-        if (_open) _gfx.UnloadAll();
+        if (!_open) return;
+        _gfx.UnloadAll();
         _audio.Close();
-        if (_open) Raylib.CloseWindow();
+        Raylib.CloseWindow();
     }
 }
 
@@ -945,11 +945,24 @@ internal sealed class RaylibAudio : IAudioDevice
 
     readonly Dictionary<int, Voice> _voices = new();
     int _next = 1;
-    public bool Available => Ready();
+    /// <summary>Whether sound plays; asked before the device opens (a scene starting while the window opens), it opens it.</summary>
+    public bool Available
+    {
+        get
+        {
+            InitInBackground();
+            return Ready();
+        }
+    }
 
     Task? _opening;
+    readonly object _openLock = new();
 
-    public void InitInBackground() => _opening = Task.Run(Init);
+    /// <summary>Opens the device on a worker, once.</summary>
+    public void InitInBackground()
+    {
+        lock (_openLock) _opening ??= Task.Run(Init);
+    }
 
     void Init()
     {
@@ -965,13 +978,14 @@ internal sealed class RaylibAudio : IAudioDevice
     /// <summary>Waits for the device to be open (or found missing).</summary>
     bool Ready()
     {
-        var t = _opening;
-        if (t != null) { t.Wait(); _opening = null; }
+        Task? t;
+        lock (_openLock) t = _opening;
+        t?.Wait();
         return _ok;
     }
 
     /// <summary>The device is known: open, or found missing. Never waits.</summary>
-    bool Settled => _opening == null || _opening.IsCompleted;
+    bool Settled => _opening is { IsCompleted: true };
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
