@@ -569,7 +569,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
                 continue;
             }
             var reach = c.Bounds(width, height).Intersect(clip);
-            if (reach.Empty) continue;
+            if (reach.Empty || c.Texture == 0) continue;
             filled += reach.Area;
             if (c.Opaque == blending)
             {
@@ -707,7 +707,8 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     uint TextureOf(Sprite? s, out bool opaque)
     {
         opaque = true;
-        if (s == null || _failed.Contains(s)) return Rlgl.GetTextureIdDefault();
+        if (s == null) return Rlgl.GetTextureIdDefault();
+        if (_failed.Contains(s)) return NoTexture(out opaque);
         if (_textures.TryGetValue(s, out var t))
         {
             opaque = t.opaque;
@@ -762,12 +763,18 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         if (tex.Id == 0)
         {
             _failed.Add(s);
-            opaque = true;
-            Log.Info($"sprite {s.Name} could not be loaded as a texture; drawn plain");
-            return Rlgl.GetTextureIdDefault();
+            Faults.Report(FaultKind.MissingResource, $"sprite {s.Name} could not be decoded or uploaded; left off");
+            return NoTexture(out opaque);
         }
         _textures[s] = (tex, s.Version, opaque);
         return tex.Id;
+    }
+
+    /// <summary>A picture that could not be decoded: nothing is drawn for it, and it hides nothing.</summary>
+    static uint NoTexture(out bool opaque)
+    {
+        opaque = false;
+        return 0;
     }
 
     /// <summary>Every pixel fully opaque (a picture without an alpha channel is).</summary>

@@ -1,15 +1,25 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Color = WordTrail.Platform.Color;
 using WordTrail.Platform;
 
 namespace WordTrail.Tests.Platform;
 
 /// <summary>
-/// The smaller levels the window makes of a picture while decoding it are the ones the GL would make
-/// from it, pixel for pixel, so no picture looks any different for being made ahead.
+/// Pictures in the real window: the smaller levels made of a picture while decoding it are the ones
+/// the GL would make from it, pixel for pixel; a picture that cannot be decoded is left off and reported.
 /// </summary>
-public class MipmapWindowTests
+public class PictureWindowTests : IDisposable
 {
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "wt-pictures-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Engine.Stop();
+        Res.UseDefaultRoot();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
     /// <summary>Shapes whose halving runs into odd sides, a side of one and uneven weights; random pixels, alpha included.</summary>
     static readonly (int w, int h)[] Shapes = { (1, 1), (1, 9), (9, 1), (2, 3), (3, 2), (5, 7), (25, 25), (128, 132), (333, 77), (64, 64) };
 
@@ -78,5 +88,41 @@ public class MipmapWindowTests
             Assert.True(f != 0, $"no {name}");
             return f;
         }
+    }
+
+    [SkippableFact]
+    public void A_picture_that_cannot_be_decoded_is_left_off_and_reported_and_hides_nothing_under_it()
+    {
+        Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplay);
+        // A real picture's file cut short: its header still reads, its pixels do not.
+        var whole = File.ReadAllBytes(Path.Combine(Res.Root, "LoadImage", "MapBG", "MBG1.png"));
+        Directory.CreateDirectory(Path.Combine(_dir, "LoadImage"));
+        File.WriteAllBytes(Path.Combine(_dir, "LoadImage", "Cut.png"), whole[..200]);
+        Res.Root = _dir;
+        Prefs.OpenInMemory();
+        Faults.Clear();
+        SceneManager.Register("Test_CutPicture", scene =>
+        {
+            scene.Background = new Color(0.2f, 0.6f, 0.3f, 1);
+            var canvas = Kit.Canvas();
+            canvas.Rect("Mark", new Color(0.9f, 0.1f, 0.2f, 1), new(0, 0), new(100, 100));
+            // Over the whole window, where a picture that decoded would hide everything under it.
+            canvas.Image("Cut", "LoadImage/Cut").Stretch();
+        });
+        using var backend = new RaylibBackend(540, 960, "pictures", hidden: true);
+        Engine.Start(backend, "Test_CutPicture");
+        for (int i = 0; i < 3; i++) Engine.Frame(1 / 60.0);
+        var shot = Path.Combine(_dir, "shot.png");
+        backend.RequestScreenshot(shot);
+        Engine.Frame(1 / 60.0);
+
+        var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue);
+        (int r, int g, int b) Px(int x, int y) { int o = (y * img.Width + x) * 3; return (img.Data[o], img.Data[o + 1], img.Data[o + 2]); }
+        // The scene's own colour where the picture would be, and what lies under it still drawn.
+        Assert.Equal((51, 153, 77), Px(40, 40));
+        Assert.Equal((51, 153, 77), Px(500, 900));
+        Assert.Equal((230, 26, 51), Px(270, 480));
+        var fault = Assert.Single(Faults.All, f => f.Message.Contains("LoadImage/Cut"));
+        Assert.Equal(FaultKind.MissingResource, fault.Kind);
     }
 }
