@@ -75,6 +75,7 @@ public sealed class RaylibBackend : IBackend
         if (DisplayProblem() is string problem) throw new InvalidOperationException(problem);
         GlyphAtlas.Rasterize = true;
         Application.Headless = false;
+        ReturnLargeBlocks();
         (_width, _height, _title) = (Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software renderer it multiplies the cost of every frame, and the
@@ -83,6 +84,22 @@ public sealed class RaylibBackend : IBackend
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         if (open) Open();
+    }
+
+    static bool _largeBlocksSet;
+
+    /// <summary>
+    /// Large blocks (decoded pictures) go back to the system when freed. The C library's allocator
+    /// otherwise raises its mapping threshold at the first such free and keeps later pictures in its
+    /// heaps, where a few decoded side by side leave tens of megabytes resident for good.
+    /// </summary>
+    static unsafe void ReturnLargeBlocks()
+    {
+        if (_largeBlocksSet || !OperatingSystem.IsLinux()) return;
+        _largeBlocksSet = true;
+        if (!NativeLibrary.TryLoad("libc.so.6", out var libc) || !NativeLibrary.TryGetExport(libc, "mallopt", out var mallopt)) return;
+        const int MmapThreshold = -3;
+        ((delegate* unmanaged<int, int, int>)mallopt)(MmapThreshold, 256 * 1024);
     }
 
     /// <summary>Opens the window (once; on the thread that draws from then on).</summary>
@@ -630,22 +647,17 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         _new.Add(s);
     }
 
-    /// <summary>Decoded pictures held for their first frame at most, in bytes (with their smaller levels).</summary>
-    const long AheadBytes = 32L << 20;
-
     /// <summary>
-    /// Starts decoding the pictures a first frame will show, largest first, until their decoded size
-    /// would pass <see cref="AheadBytes"/>; called before that frame, from the thread that builds it.
+    /// Starts decoding the largest of the pictures a first frame will show, as many as a frame decodes
+    /// ahead (each decoded copy is held until its upload); the rest follow in that frame as usual.
+    /// Called before that frame, from the thread that builds it.
     /// </summary>
     public void StartDecoding(IEnumerable<Sprite> pictures)
     {
         _ahead.Clear();
-        long bytes = 0;
-        foreach (var s in pictures.Where(p => p.FilePath != null && p.Pixels == null).Distinct().OrderByDescending(p => (long)p.Width * p.Height))
+        foreach (var s in pictures.Where(p => p.FilePath != null && p.Pixels == null).Distinct().OrderByDescending(p => (long)p.Width * p.Height).Take(DecodeAhead))
         {
-            long size = Mipmaps.ChainBytes(s.Width, s.Height);
-            if (bytes + size > AheadBytes || _decoding.ContainsKey(s)) continue;
-            bytes += size;
+            if (_decoding.ContainsKey(s)) continue;
             var path = s.FilePath!;
             _decoding[s] = Task.Run(() => Decode(path));
             _ahead.Add(s);
@@ -694,14 +706,13 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     {
         long bytes = Mipmaps.ChainBytes(img.Width, img.Height);
         if (bytes > int.MaxValue) return img;
-        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
+        // Grown where it lies (a large block is moved by remapping, not copied): one copy of the picture in memory.
+        var chain = (byte*)Raylib.MemRealloc(img.Data, (uint)bytes);
         if (chain == null) return img;
-        long size = (long)img.Width * img.Height * 4;
-        Buffer.MemoryCopy(img.Data, chain, bytes, size);
         Mipmaps.Fill(new Span<byte>(chain, (int)bytes), img.Width, img.Height);
-        var levels = new Raylib_cs.Image { Data = chain, Width = img.Width, Height = img.Height, Mipmaps = Mipmaps.Levels(img.Width, img.Height), Format = img.Format };
-        Raylib.UnloadImage(img);
-        return levels;
+        img.Data = chain;
+        img.Mipmaps = Mipmaps.Levels(img.Width, img.Height);
+        return img;
     }
 
     uint TextureOf(Sprite? s, out bool opaque)
