@@ -184,8 +184,9 @@ public static class Program
             Prefs.Open();
             Voices.Install();
         });
+        // The first scene is built, and the pictures its first frame shows decoded, while the window opens.
         RaylibBackend backend;
-        try { backend = new RaylibBackend(o.Width, o.Height, "WordTrail"); }
+        try { backend = RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             // The preference store was only read; nothing of the player's has been written.
@@ -193,21 +194,37 @@ public static class Program
             Console.Error.WriteLine($"wordtrail: {e.Message}");
             return 1;
         }
+        var built = Task.Run(() =>
+        {
+            data.Wait();
+            warm.Wait();
+            DevMode.On = o.Dev;
+            // A scene opened directly shows the stored language, face and totals, as after the title.
+            if (o.Scene != null)
+            {
+                var (w, h) = backend.WindowSize;
+                Screen.SetSize(w, h);
+                GameData.DataInitialLoad();
+                if (o.Quiz != null && !DevQuiz.Apply(o.Quiz)) return false;
+            }
+            Engine.StartAhead(backend, first);
+            if (SceneManager.Current is { } scene) backend.DecodeAhead(SceneManager.Pictures(scene));
+            return true;
+        });
+        try { backend.Open(); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            // Whatever the scene's start wrote is finished before the program ends.
+            built.ContinueWith(static _ => { }).Wait();
+            backend.Dispose();
+            Console.Error.WriteLine($"wordtrail: {e.Message}");
+            return 1;
+        }
         using var _ = backend;
-        data.Wait();
-        warm.Wait();
+        bool ready = built.Result;
         foreach (var pkg in FontChain.Missing)
             Console.Error.WriteLine($"wordtrail: font package {pkg} is missing; install it with: sudo apt-get install {pkg}");
-        DevMode.On = o.Dev;
-        // A scene opened directly shows the stored language, face and totals, as after the title.
-        if (o.Scene != null)
-        {
-            var (w, h) = backend.WindowSize;
-            Screen.SetSize(w, h);
-            GameData.DataInitialLoad();
-            if (o.Quiz != null && !DevQuiz.Apply(o.Quiz)) return 2;
-        }
-        Engine.Start(backend, first);
+        if (!ready) return 2;
         if (o.Measure != null)
         {
             Options.TryPair(o.Measure, out double warmup, out double seconds);

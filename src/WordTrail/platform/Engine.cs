@@ -33,6 +33,18 @@ public static class Engine
         if (firstScene != null) SceneManager.LoadNow(firstScene);
     }
 
+    /// <summary>
+    /// Starts the runtime and the first scene's components before the first frame, as a scene loaded
+    /// during a frame starts before it is drawn; on any thread, while the window opens. What those
+    /// starts set moving (timed sequences, tweens, animations) so runs one frame ahead of a first scene
+    /// started by its first frame.
+    /// </summary>
+    public static void StartAhead(IBackend backend, string firstScene)
+    {
+        Start(backend, firstScene);
+        Lifecycle.RunPendingStarts();
+    }
+
     /// <summary>Runs frames until the window closes or the game quits; saves the preference store at the end.</summary>
     public static void Run()
     {

@@ -64,9 +64,9 @@ internal sealed partial class RaylibGraphics
     /// Decodes a scene's pictures on worker threads for the frame that first shows it, which then only
     /// uploads them; at most a few at once are decoded and held, the rest when the frame comes.
     /// </summary>
-    public void ReadAhead(IReadOnlyList<Sprite> pictures)
+    public void ReadAhead(IReadOnlyList<Sprite> pictures, double? asked = null)
     {
-        double now = Raylib.GetTime();
+        double now = asked ?? Raylib.GetTime();
         // Largest first: they take longest to decode.
         foreach (var s in pictures.OrderByDescending(p => (long)p.Width * p.Height))
         {

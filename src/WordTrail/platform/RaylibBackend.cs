@@ -23,7 +23,8 @@ public sealed class RaylibBackend : IBackend
     internal RaylibGraphics Drawing => _gfx;
     public IInputDevice Input => _input;
     public IAudioDevice Audio => _audio;
-    public (int width, int height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>The window's size; before it is open, the size it will open at.</summary>
+    public (int width, int height) WindowSize => _open ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (_width, _height);
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool Focused => Raylib.IsWindowFocused();
     public bool Minimized => Raylib.IsWindowMinimized();
@@ -60,32 +61,57 @@ public sealed class RaylibBackend : IBackend
         return null;
     }
 
-    public RaylibBackend(int width, int height, string title, bool hidden = false)
+    public RaylibBackend(int width, int height, string title, bool hidden = false) : this(width, height, title, hidden, open: true) { }
+
+    /// <summary>A back end whose window is opened later by <see cref="Open"/>: the first scene can be built meanwhile.</summary>
+    public static RaylibBackend Unopened(int width, int height, string title) => new(width, height, title, false, open: false);
+
+    readonly int _width, _height;
+    readonly string _title;
+    bool _open;
+
+    RaylibBackend(int width, int height, string title, bool hidden, bool open)
     {
         if (DisplayProblem() is string problem) throw new InvalidOperationException(problem);
         Allocator.KeepLargeBlocksApart();
         GlyphAtlas.Rasterize = true;
         Application.Headless = false;
+        (_width, _height, _title) = (Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software renderer it multiplies the cost of every frame, and the
         // sprites and glyphs are filtered textures whose edges are smooth without it.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
+        if (open) Open();
+    }
+
+    /// <summary>Opens the window (once; on the thread that draws from then on).</summary>
+    public void Open()
+    {
+        if (_open) return;
+        Raylib.InitWindow(_width, _height, _title);
         if (!Raylib.IsWindowReady())
+        {
             throw new InvalidOperationException("no window could be opened (is there a display? DISPLAY=" +
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
+        }
+        _open = true;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key; only the close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Cards and pages turn past 90 degrees about x or y; their back faces must still draw.
         Rlgl.DisableBackfaceCulling();
-        // The sound device opens beside the first frame; the first use of sound waits for it.
+        // The sound device opens beside the first frame; the first use of sound waits for it, and a
+        // sound asked for before then (the first scene starts while the window opens) starts once it is open.
         _audio.InitInBackground();
         _input.Poll();
         _frameStart = Raylib.GetTime();
     }
+
+    /// <summary>Starts decoding pictures a first frame will show (while the window opens; any thread, once, before that frame).</summary>
+    /// <summary>Decodes the largest pictures of the first frame while the window opens (before the clock runs).</summary>
+    public void DecodeAhead(IEnumerable<Sprite> pictures) => _gfx.ReadAhead(pictures.ToList(), asked: 0);
 
     Color _background;
 
@@ -171,6 +197,7 @@ public sealed class RaylibBackend : IBackend
 
     public void Dispose()
     {
+        if (!_open) return;
         _gfx.UnloadAll();
         _audio.Close();
         Raylib.CloseWindow();
@@ -560,7 +587,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
                 continue;
             }
             var reach = c.Bounds(width, height).Intersect(clip);
-            if (reach.Empty) continue;
+            if (reach.Empty || c.Texture == 0) continue;
             filled += reach.Area;
             if (c.Opaque == blending)
             {
@@ -651,13 +678,30 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
     static (Raylib_cs.Image img, bool opaque) Decode(string path)
     {
         var img = Raylib.LoadImage(path);
-        return (img, img.Data != null && IsOpaque(img));
+        bool opaque = img.Data != null && IsOpaque(img);
+        if (img.Data != null && img.Format == PixelFormat.UncompressedR8G8B8A8) img = WithLevels(img);
+        return (img, opaque);
+    }
+
+    /// <summary>The picture with its smaller levels after it, ready to go up in one upload (the window library frees it).</summary>
+    static Raylib_cs.Image WithLevels(Raylib_cs.Image img)
+    {
+        long bytes = Mipmaps.ChainBytes(img.Width, img.Height);
+        if (bytes > int.MaxValue) return img;
+        // Grown where it lies (a large block is moved by remapping, not copied): one copy of the picture in memory.
+        var chain = (byte*)Raylib.MemRealloc(img.Data, (uint)bytes);
+        if (chain == null) return img;
+        Mipmaps.Fill(new Span<byte>(chain, (int)bytes), img.Width, img.Height);
+        img.Data = chain;
+        img.Mipmaps = Mipmaps.Levels(img.Width, img.Height);
+        return img;
     }
 
     uint TextureOf(Sprite? s, out bool opaque)
     {
         opaque = true;
-        if (s == null || _failed.Contains(s)) return Rlgl.GetTextureIdDefault();
+        if (s == null) return Rlgl.GetTextureIdDefault();
+        if (_failed.Contains(s)) return NoTexture(out opaque);
         if (_textures.TryGetValue(s, out var t))
         {
             opaque = t.opaque;
@@ -702,8 +746,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
             Raylib.UnloadImage(img);
             if (tex.Id != 0)
             {
-                // Sprites are drawn well below their pixel size on small windows.
-                Raylib.GenTextureMipmaps(ref tex);
+                // Sprites are drawn well below their pixel size on small windows; the levels came with
+                // the picture, unless it was decoded in a form they are not made for.
+                if (tex.Mipmaps < Mipmaps.Levels(tex.Width, tex.Height)) Raylib.GenTextureMipmaps(ref tex);
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             }
         }
@@ -711,12 +756,18 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         if (tex.Id == 0)
         {
             _failed.Add(s);
-            opaque = true;
-            Log.Info($"sprite {s.Name} could not be loaded as a texture; drawn plain");
-            return Rlgl.GetTextureIdDefault();
+            Faults.Report(FaultKind.MissingResource, $"sprite {s.Name} could not be decoded or uploaded; left off");
+            return NoTexture(out opaque);
         }
         _textures[s] = (tex, s.Version, opaque);
         return tex.Id;
+    }
+
+    /// <summary>A picture that could not be decoded: nothing is drawn for it, and it hides nothing.</summary>
+    static uint NoTexture(out bool opaque)
+    {
+        opaque = false;
+        return 0;
     }
 
     /// <summary>Every pixel fully opaque (a picture without an alpha channel is).</summary>
@@ -895,11 +946,24 @@ internal sealed class RaylibAudio : IAudioDevice
 
     readonly Dictionary<int, Voice> _voices = new();
     int _next = 1;
-    public bool Available => Ready();
+    /// <summary>Whether sound plays; asked before the device opens (a scene starting while the window opens), it opens it.</summary>
+    public bool Available
+    {
+        get
+        {
+            InitInBackground();
+            return Ready();
+        }
+    }
 
     Task? _opening;
+    readonly object _openLock = new();
 
-    public void InitInBackground() => _opening = Task.Run(Init);
+    /// <summary>Opens the device on a worker, once.</summary>
+    public void InitInBackground()
+    {
+        lock (_openLock) _opening ??= Task.Run(Init);
+    }
 
     void Init()
     {
@@ -915,13 +979,14 @@ internal sealed class RaylibAudio : IAudioDevice
     /// <summary>Waits for the device to be open (or found missing).</summary>
     bool Ready()
     {
-        var t = _opening;
-        if (t != null) { t.Wait(); _opening = null; }
+        Task? t;
+        lock (_openLock) t = _opening;
+        t?.Wait();
         return _ok;
     }
 
     /// <summary>The device is known: open, or found missing. Never waits.</summary>
-    bool Settled => _opening == null || _opening.IsCompleted;
+    bool Settled => _opening is { IsCompleted: true };
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
@@ -1023,5 +1088,6 @@ internal sealed class RaylibAudio : IAudioDevice
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _sounds.Clear();
         Raylib.CloseAudioDevice();
+        _ok = false;
     }
 }

@@ -194,10 +194,17 @@ public static class SceneManager
             Building = null;
         }
         if (!built) return null;
+        foreach (var go in scene.AllObjects())
+            foreach (var c in go.Components) kinds.Add(c.GetType());
+        return Pictures(scene);
+    }
+
+    /// <summary>The pictures of a scene's active, enabled graphics, each once, in the scene's order.</summary>
+    public static List<Sprite> Pictures(Scene scene)
+    {
         var pictures = new List<Sprite>();
         foreach (var go in scene.AllObjects())
         {
-            foreach (var c in go.Components) kinds.Add(c.GetType());
             if (!go.activeInHierarchy) continue;
             foreach (var c in go.Components)
                 if (c is Graphic { enabled: true } g && g.Picture is { } sprite && !pictures.Contains(sprite)) pictures.Add(sprite);
