@@ -64,9 +64,12 @@ internal sealed partial class RaylibGraphics
     /// Decodes a scene's pictures on worker threads for the frame that first shows it, which then only
     /// uploads them; at most a few at once are decoded and held, the rest when the frame comes.
     /// </summary>
-    public void ReadAhead(IReadOnlyList<Sprite> pictures, double? asked = null)
+    public void ReadAhead(IReadOnlyList<Sprite> pictures) => ReadAhead(pictures, Raylib.GetTime());
+
+    /// <summary>The same, as asked at the clock time <paramref name="asked"/> (0: before the first frame).</summary>
+    public void ReadAhead(IReadOnlyList<Sprite> pictures, double asked)
     {
-        double now = asked ?? Raylib.GetTime();
+        double now = asked;
         // Largest first: they take longest to decode.
         foreach (var s in pictures.OrderByDescending(p => (long)p.Width * p.Height))
         {
