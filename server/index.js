@@ -13,7 +13,8 @@ const env = (name) => {
 };
 
 // Connections the workers share between them; each worker's pool is its part, so more workers do not
-// crowd the database's 100.
+// crowd the database (run.sh lets it take 200: this server and a test's second one, each with all its
+// connections open).
 const POOL_TOTAL = 48;
 
 function workerCount() {
@@ -123,7 +124,10 @@ function worker() {
     rateLimit,
     masterKey: keys.masterKey,
     clientKey: keys.clientKey,
-    databaseURI: `postgres://wordtrail:${encodeURIComponent(keys.dbPassword)}@127.0.0.1:${dbPort}/wordtrail?max=${pool}`,
+    // Connections stay open once made (idleTimeoutMillis=0): a worker idle for ten seconds would otherwise
+    // close them, and the next burst of players (a class starting at once) would wait for new ones, each a
+    // new database process and a password exchange. One that breaks (the database restarted) is dropped.
+    databaseURI: `postgres://wordtrail:${encodeURIComponent(keys.dbPassword)}@127.0.0.1:${dbPort}/wordtrail?max=${pool}&idleTimeoutMillis=0`,
     cloud: async () => {
       const adapter = server.config.databaseController.adapter;
       for (const [className, fields] of UNIQUE) {
@@ -147,7 +151,13 @@ function worker() {
           CREATE INDEX IF NOT EXISTS "_Session_sessionToken" ON "_Session" ("sessionToken");
         END IF; END $$`);
       require(path.join(__dirname, 'cloud', 'main.js')).useDatabase(adapter._client);
+      // The worker's connections are opened before it takes requests, not by its first players.
+      await Promise.all(Array.from({ length: pool }, () => adapter._client.one('SELECT 1')));
     },
+    // A worker keeps a player's session and roles for 30 s, not 5: each player's requests come to the same
+    // worker over one connection, so every fifth visit would otherwise read the session, the user and its
+    // roles again. Sessions here end only by running out (anonymous players never log out).
+    cacheTTL: 30000,
     middleware: require('./guard'),
     port,
     host: '127.0.0.1',
