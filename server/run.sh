@@ -114,9 +114,11 @@ start_postgres() {
     as_pg "$bin/initdb" -D "$data" -U "$(pg_user)" --auth-local=peer --auth-host=scram-sha-256 -E UTF8 \
       --locale=C >"$dir/initdb.log" 2>&1 || fail "initdb failed (see $dir/initdb.log)"
   fi
+  # The tables fit in memory: an index read costs little more than a table read, and the planner that
+  # thinks otherwise counts the lowest players' rank by reading the whole ranking table.
   if ! as_pg "$bin/pg_ctl" -D "$data" status >/dev/null 2>&1; then
     as_pg "$bin/pg_ctl" -D "$data" -l "$logs/postgres.log" -w -t 60 \
-      -o "-c listen_addresses=127.0.0.1 -c port=$pg_port -c unix_socket_directories=$sock -c max_connections=200" start >/dev/null \
+      -o "-c listen_addresses=127.0.0.1 -c port=$pg_port -c unix_socket_directories=$sock -c max_connections=200 -c random_page_cost=1.1" start >/dev/null \
       || fail "postgres did not start (see $logs/postgres.log)"
   fi
   if [ ! -f "$dir/db-made" ]; then
