@@ -101,6 +101,10 @@ function primary() {
 function worker() {
   // A worker whose primary is gone ends too: nothing would replace it or stop it.
   process.on('disconnect', () => process.exit(0));
+  // Asked to stop, the server stops taking connections and finishes what it has; a second later the worker
+  // ends, whatever still holds it open (the limiter's Redis clients, players' idle connections), so that a
+  // restart is not held up until the primary kills it.
+  process.on('SIGTERM', () => setTimeout(() => process.exit(0), 1000));
   const { ParseServer } = require('parse-server');
   const ownCount = require('./owncount');
   const config = JSON.parse(fs.readFileSync(path.join(__dirname, 'config.json'), 'utf8'));
