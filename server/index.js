@@ -13,7 +13,8 @@ const env = (name) => {
 };
 
 // Connections the workers share between them; each worker's pool is its part, so more workers do not
-// crowd the database's 100.
+// crowd the database (run.sh lets it take 200: this server and a test's second one, each with all its
+// connections open).
 const POOL_TOTAL = 48;
 
 function workerCount() {
@@ -100,6 +101,10 @@ function primary() {
 function worker() {
   // A worker whose primary is gone ends too: nothing would replace it or stop it.
   process.on('disconnect', () => process.exit(0));
+  // Asked to stop, the server stops taking connections and finishes what it has; a second later the worker
+  // ends, whatever still holds it open (the limiter's Redis clients, players' idle connections), so that a
+  // restart is not held up until the primary kills it.
+  process.on('SIGTERM', () => setTimeout(() => process.exit(0), 1000));
   const { ParseServer } = require('parse-server');
   const ownCount = require('./owncount');
   const config = JSON.parse(fs.readFileSync(path.join(__dirname, 'config.json'), 'utf8'));
@@ -123,7 +128,10 @@ function worker() {
     rateLimit,
     masterKey: keys.masterKey,
     clientKey: keys.clientKey,
-    databaseURI: `postgres://wordtrail:${encodeURIComponent(keys.dbPassword)}@127.0.0.1:${dbPort}/wordtrail?max=${pool}`,
+    // Connections stay open once made (idleTimeoutMillis=0): a worker idle for ten seconds would otherwise
+    // close them, and the next burst of players (a class starting at once) would wait for new ones, each a
+    // new database process and a password exchange. One that breaks (the database restarted) is dropped.
+    databaseURI: `postgres://wordtrail:${encodeURIComponent(keys.dbPassword)}@127.0.0.1:${dbPort}/wordtrail?max=${pool}&idleTimeoutMillis=0`,
     cloud: async () => {
       const adapter = server.config.databaseController.adapter;
       for (const [className, fields] of UNIQUE) {
@@ -147,7 +155,13 @@ function worker() {
           CREATE INDEX IF NOT EXISTS "_Session_sessionToken" ON "_Session" ("sessionToken");
         END IF; END $$`);
       require(path.join(__dirname, 'cloud', 'main.js')).useDatabase(adapter._client);
+      // The worker's connections are opened before it takes requests, not by its first players.
+      await Promise.all(Array.from({ length: pool }, () => adapter._client.one('SELECT 1')));
     },
+    // A worker keeps a player's session and roles for 30 s, not 5: each player's requests come to the same
+    // worker over one connection, so every fifth visit would otherwise read the session, the user and its
+    // roles again. Sessions here end only by running out (anonymous players never log out).
+    cacheTTL: 30000,
     middleware: require('./guard'),
     port,
     host: '127.0.0.1',

@@ -4,6 +4,7 @@
 #   server/run.sh up     installs what is missing, starts all three (twice is harmless), writes $WORDTRAIL_SERVER_DIR/env
 #   server/run.sh down   stops all three by their pids (the server with every worker)
 #   server/run.sh serve PORT   one more server in the foreground on PORT, on the same database and Redis (tests)
+#   server/run.sh restart server|database   stops and starts only the server (primary and workers) or only PostgreSQL
 # WORDTRAIL_SERVER_DIR (default server/.run), WORDTRAIL_PG_PORT (55432), WORDTRAIL_SERVER_PORT (1337),
 # WORDTRAIL_REDIS_PORT (the database's port less 39053: 16379), WORDTRAIL_SERVER_WORKERS (the most workers, one a core up to it; 4).
 set -eu
@@ -113,9 +114,11 @@ start_postgres() {
     as_pg "$bin/initdb" -D "$data" -U "$(pg_user)" --auth-local=peer --auth-host=scram-sha-256 -E UTF8 \
       --locale=C >"$dir/initdb.log" 2>&1 || fail "initdb failed (see $dir/initdb.log)"
   fi
+  # The tables fit in memory: an index read costs little more than a table read, and the planner that
+  # thinks otherwise counts the lowest players' rank by reading the whole ranking table.
   if ! as_pg "$bin/pg_ctl" -D "$data" status >/dev/null 2>&1; then
     as_pg "$bin/pg_ctl" -D "$data" -l "$logs/postgres.log" -w -t 60 \
-      -o "-c listen_addresses=127.0.0.1 -c port=$pg_port -c unix_socket_directories=$sock" start >/dev/null \
+      -o "-c listen_addresses=127.0.0.1 -c port=$pg_port -c unix_socket_directories=$sock -c max_connections=200 -c random_page_cost=1.1" start >/dev/null \
       || fail "postgres did not start (see $logs/postgres.log)"
   fi
   if [ ! -f "$dir/db-made" ]; then
@@ -255,9 +258,25 @@ down() {
   say "down"
 }
 
+restart() {
+  [ -s "$dir/keys.json" ] || fail "run server/run.sh up first"
+  case "${1:-}" in
+    server)
+      stop_group "$(cat "$dir/server.pid" 2>/dev/null || true)"
+      start_parse ;;
+    database)
+      local bin; bin="$(pg_bin)" || fail "postgresql is missing"
+      as_pg "$bin/pg_ctl" -D "$dir/pg" -m fast -w stop >/dev/null 2>&1 || true
+      start_postgres ;;
+    *) fail "usage: server/run.sh restart server|database" ;;
+  esac
+  say "restarted the ${1}"
+}
+
 case "${1:-}" in
   up) up ;;
+  restart) restart "${2:-}" ;;
   down) down ;;
   serve) serve "${2:-}" ;;
-  *) echo "usage: server/run.sh up|down" >&2; exit 2 ;;
+  *) echo "usage: server/run.sh up|down|serve PORT|restart server|database" >&2; exit 2 ;;
 esac

@@ -12,7 +12,8 @@ namespace WordTrail.Tests.Online;
 /// written, top 100 and own count in one request). Prints p50/p95/p99 per action, errors by kind and a
 /// read-back of every record. Short by default; the long run is asked for by the environment:
 ///   WORDTRAIL_LOAD_DEVICES (30), WORDTRAIL_LOAD_SECONDS (20), WORDTRAIL_LOAD_VISIT_MS (1000),
-///   WORDTRAIL_LOAD_RESTART=1 (server/run.sh down and up half-way: all workers, the database and its cache).
+///   WORDTRAIL_LOAD_RESTART half-way: 1 (server/run.sh down and up: all workers, the database and its cache),
+///   server (only the server's workers), database (only PostgreSQL).
 /// Run: ./test.sh --filter "FullyQualifiedName~ServerLoadBench" --logger "console;verbosity=detailed"
 /// Loopback only; every loop stops by itself at the set time.
 /// </summary>
@@ -41,6 +42,8 @@ public sealed class ServerLoadBench : IDisposable
         public int Acked = -1;      // the last score the server took
         public int Unknown = -1;    // the last score sent whose outcome is unknown (no answer)
         public long FirstReadAfterRestart;
+        public long LastRead;       // when the ranking was last read
+        public long LongestGap;     // the longest time between two reads once the restart began (a visit apart at best)
     }
 
     [SkippableFact]
@@ -51,7 +54,8 @@ public sealed class ServerLoadBench : IDisposable
         int devices = Setting("WORDTRAIL_LOAD_DEVICES", 30, 1000);
         int seconds = Setting("WORDTRAIL_LOAD_SECONDS", 20, 3600);
         int visitMs = Setting("WORDTRAIL_LOAD_VISIT_MS", 1000, 60000);
-        bool restart = Environment.GetEnvironmentVariable("WORDTRAIL_LOAD_RESTART") == "1";
+        string restartKind = Environment.GetEnvironmentVariable("WORDTRAIL_LOAD_RESTART") ?? "";
+        bool restart = restartKind is "1" or "server" or "database";
         ThreadPool.GetMinThreads(out int w, out int io);
         ThreadPool.SetMinThreads(Math.Max(w, 64), Math.Max(io, 64));
         WordTrail.Services.Online.RunInline = false;
@@ -132,7 +136,10 @@ public sealed class ServerLoadBench : IDisposable
                 if (top.IsCompletedSuccessfully && count.IsCompletedSuccessfully)
                 {
                     Took("ranking", t);
+                    long now = Stopwatch.GetTimestamp();
                     long at = Interlocked.Read(ref restartAt);
+                    if (at != 0 && d.LastRead != 0) d.LongestGap = Math.Max(d.LongestGap, now - d.LastRead);
+                    d.LastRead = now;
                     if (at != 0 && d.FirstReadAfterRestart == 0 && Stopwatch.GetTimestamp() > at && Interlocked.Read(ref restartedAt) != 0)
                         d.FirstReadAfterRestart = Stopwatch.GetTimestamp();
                 }
@@ -147,9 +154,11 @@ public sealed class ServerLoadBench : IDisposable
         {
             Thread.Sleep(TimeSpan.FromSeconds(seconds / 2.0));
             Interlocked.Exchange(ref restartAt, Stopwatch.GetTimestamp());
-            string said = RunScript("down") + RunScript("up");
+            string how = restartKind == "1" ? "down, up" : "restart " + restartKind;
+            if (restartKind == "1") { RunScript("down"); RunScript("up"); }
+            else RunScript("restart", restartKind);
             Interlocked.Exchange(ref restartedAt, Stopwatch.GetTimestamp());
-            _out.WriteLine($"restart (server/run.sh down, up) took {BenchTools.Ms(restartedAt - restartAt):0} ms {said.Trim()}");
+            _out.WriteLine($"restart (server/run.sh {how}) took {BenchTools.Ms(restartedAt - restartAt):0} ms");
         }
         Assert.True(Task.WhenAll(tasks).Wait(end + TimeSpan.FromSeconds(60)), "devices did not stop");
         string loadAfter = Uptime();
@@ -166,6 +175,8 @@ public sealed class ServerLoadBench : IDisposable
         {
             var back = all.Where(d => d.FirstReadAfterRestart != 0).Select(d => BenchTools.Ms(d.FirstReadAfterRestart - restartedAt)).OrderBy(x => x).ToList();
             _out.WriteLine($"  after the restart: {back.Count}/{devices} devices read the ranking again, the last {(back.Count > 0 ? back[^1] : 0):0} ms after the server was up");
+            var gaps = all.Select(d => BenchTools.Ms(d.LongestGap)).OrderBy(x => x).ToList();
+            _out.WriteLine($"  longest time between two reads of a device across the restart: median {gaps[gaps.Count / 2]:0} ms, most {gaps[^1]:0} ms");
         }
 
         var (lost, crossed, duplicated) = ReadBack(all, run);
@@ -214,9 +225,10 @@ public sealed class ServerLoadBench : IDisposable
         catch (IOException) { return "?"; }
     }
 
-    static string RunScript(string verb)
+    static void RunScript(params string[] args)
     {
-        var p = Process.Start(new ProcessStartInfo("bash", new[] { Path.Combine(LocalServer.RepoRoot!, "server", "run.sh"), verb })
+        string verb = string.Join(" ", args);
+        var p = Process.Start(new ProcessStartInfo("bash", new[] { Path.Combine(LocalServer.RepoRoot!, "server", "run.sh") }.Concat(args))
         {
             RedirectStandardError = true, RedirectStandardOutput = true,
         })!;
@@ -224,6 +236,5 @@ public sealed class ServerLoadBench : IDisposable
         p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(120_000), "run.sh " + verb + " did not end");
         Assert.True(p.ExitCode == 0, $"run.sh {verb} failed: {err}");
-        return "";
     }
 }
