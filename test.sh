@@ -32,8 +32,8 @@ else
 fi
 # ---- end online backend ----
 cmd=(dotnet test WordTrail.sln -nologo -v quiet --logger "console;verbosity=normal" "$@")
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
-  cmd=(xvfb-run -a -s "-screen 0 1280x1024x24" "${cmd[@]}")
+if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
+  cmd=(sh tools/on-display "-screen 0 1280x1024x24" "${cmd[@]}")
 fi
 set +e
 "${cmd[@]}" 2>&1 | tee "$log"

@@ -35,13 +35,29 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>
     /// Why no window can be opened here, or null. On Linux a display must be named, and an X display
-    /// must answer: the window library ends the process when it cannot reach one.
+    /// must answer: the window library ends the process when it cannot reach one. The connection that
+    /// asked stays open until the next window is open.
     /// </summary>
     public static string? DisplayProblem() => _displayProblem.Value;
 
-    static readonly Lazy<string?> _displayProblem = new(FindDisplayProblem);
+    static readonly Lazy<string?> _displayProblem = new(ReachDisplay);
 
-    static string? FindDisplayProblem()
+    /// <summary>Windows opened so far in this process.</summary>
+    static int _windowsOpened;
+
+    /// <summary>Asked again for every window after the first: the display may have gone since.</summary>
+    static string? DisplayProblemNow() => _windowsOpened == 0 ? DisplayProblem() : ReachDisplay();
+
+    /// <summary>
+    /// Our own connection to the display, held from the check until the window is open: an X server
+    /// left without clients resets and refuses connections for a moment, and the window library, when
+    /// its connection is refused, goes on to call GL entry points it never loaded and ends the process.
+    /// </summary>
+    static nint _held;
+    static readonly object _heldLock = new();
+    static unsafe delegate* unmanaged<nint, int> _closeDisplay;
+
+    static string? ReachDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
@@ -53,12 +69,32 @@ public sealed class RaylibBackend : IBackend
         unsafe
         {
             var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(lib, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+            _closeDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+            // A server resetting after the last window closed answers again within moments.
             var d = open(0);
+            for (int i = 0; i < 10 && d == 0; i++)
+            {
+                Thread.Sleep(20);
+                d = open(0);
+            }
             if (d == 0) return $"the display {x} does not answer (DISPLAY={x})";
-            close(d);
+            lock (_heldLock)
+            {
+                if (_held != 0) _closeDisplay(_held);
+                _held = d;
+            }
         }
         return null;
+    }
+
+    /// <summary>Closes the connection the check held, once the window has its own.</summary>
+    static unsafe void ReleaseDisplay()
+    {
+        lock (_heldLock)
+        {
+            if (_held != 0) _closeDisplay(_held);
+            _held = 0;
+        }
     }
 
     public RaylibBackend(int width, int height, string title, bool hidden = false) : this(width, height, title, hidden, open: true) { }
@@ -72,7 +108,7 @@ public sealed class RaylibBackend : IBackend
 
     RaylibBackend(int width, int height, string title, bool hidden, bool open)
     {
-        if (DisplayProblem() is string problem) throw new InvalidOperationException(problem);
+        if (DisplayProblemNow() is string problem) throw new InvalidOperationException(problem);
         Allocator.KeepLargeBlocksApart();
         GlyphAtlas.Rasterize = true;
         Application.Headless = false;
@@ -91,12 +127,14 @@ public sealed class RaylibBackend : IBackend
     {
         if (_open) return;
         Raylib.InitWindow(_width, _height, _title);
+        ReleaseDisplay();
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("no window could be opened (is there a display? DISPLAY=" +
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
         }
         _open = true;
+        _windowsOpened++;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key; only the close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);

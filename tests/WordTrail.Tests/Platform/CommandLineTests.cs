@@ -117,7 +117,7 @@ public class CommandLineTests : IDisposable
             "--logger", "trx;LogFileName=picked.trx", "--results-directory", _dir,
         }, psi =>
         {
-            // Without a display the script goes through xvfb-run, where the arguments used to be re-split.
+            // Without a display the script starts a virtual one around the command, where the arguments used to be re-split.
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }, timeoutMs: 180_000);

@@ -101,4 +101,35 @@ public class WindowTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetNativeEnv(string name, string value, int overwrite);
+
+    /// <summary>DISPLAY as both the runtime and the native libraries read it.</summary>
+    static void UseDisplay(string display)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        SetNativeEnv("DISPLAY", display, 1);
+    }
+
+    [SkippableFact]
+    public void A_window_asked_for_after_the_display_went_away_is_refused_with_a_message_not_a_crash()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Skip.If(string.IsNullOrEmpty(display), "no display: run the tests through ./test.sh, which starts a virtual one");
+        Prefs.OpenInMemory();
+        // A window has been open in this process, so the display once answered.
+        using (new RaylibBackend(540, 960, "first", hidden: true)) { }
+        // No server has this number: what a test run sees once the virtual display it was using ends.
+        int gone = Enumerable.Range(900, 99).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        try
+        {
+            UseDisplay($":{gone}");
+            var e = Assert.Throws<InvalidOperationException>(() => new RaylibBackend(540, 960, "second", hidden: true));
+            Assert.Contains($":{gone}", e.Message);
+        }
+        finally { UseDisplay(display!); }
+        // The display back, a window opens again.
+        using (new RaylibBackend(540, 960, "third", hidden: true)) { }
+    }
 }
