@@ -7,36 +7,25 @@ public static partial class Scenes
 {
     static readonly Color StageShade = new(0.08f, 0.12f, 0.22f, 0.6f);
 
-
     /// <summary>Stage backgrounds as the stage button indexes them: c, 7 locked; 8 + c, 15; 16 locked mode 4, 19 + c.</summary>
-    static Sprite?[] StageButtonBGs()
-    {
-        var s = new Sprite?[26];
-        for (int c = 0; c < 7; c++)
-        {
-            s[c] = Res.LoadSprite("UI/Stages/Stage_M1_C" + c);
-            s[8 + c] = Res.LoadSprite("UI/Stages/Stage_M2_C" + c);
-            s[19 + c] = Res.LoadSprite("UI/Stages/Stage_M4_C" + c);
-        }
-        s[7] = Res.LoadSprite("UI/Stages/Stage_M1_Lock");
-        s[15] = Res.LoadSprite("UI/Stages/Stage_M2_Lock");
-        s[16] = Res.LoadSprite("UI/Stages/Stage_M4_Lock");
-        return s;
-    }
+    static Sprite?[] StageButtonBGs() => StageSet(26, m4Open: 19, m4Lock: 16);
 
     /// <summary>The map's set for the unlock animation: c, 8 + c, 16 + c open; 7, 15, 23 locked.</summary>
-    static Sprite?[] UnlockBGs()
+    static Sprite?[] UnlockBGs() => StageSet(24, m4Open: 16, m4Lock: 23);
+
+    /// <summary>The stage pictures of the three modes per chapter: modes 1 and 2 at 0 and 8, mode 4 where asked.</summary>
+    static Sprite?[] StageSet(int length, int m4Open, int m4Lock)
     {
-        var s = new Sprite?[24];
+        var s = new Sprite?[length];
         for (int c = 0; c < 7; c++)
         {
             s[c] = Res.LoadSprite("UI/Stages/Stage_M1_C" + c);
             s[8 + c] = Res.LoadSprite("UI/Stages/Stage_M2_C" + c);
-            s[16 + c] = Res.LoadSprite("UI/Stages/Stage_M4_C" + c);
+            s[m4Open + c] = Res.LoadSprite("UI/Stages/Stage_M4_C" + c);
         }
         s[7] = Res.LoadSprite("UI/Stages/Stage_M1_Lock");
         s[15] = Res.LoadSprite("UI/Stages/Stage_M2_Lock");
-        s[23] = Res.LoadSprite("UI/Stages/Stage_M4_Lock");
+        s[m4Lock] = Res.LoadSprite("UI/Stages/Stage_M4_Lock");
         return s;
     }
 

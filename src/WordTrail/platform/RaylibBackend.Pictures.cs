@@ -53,10 +53,8 @@ internal sealed partial class RaylibGraphics
         float y0 = MathF.Min(MathF.Min(c.A.Y, c.B.Y), MathF.Min(c.C.Y, c.D.Y)), y1 = MathF.Max(MathF.Max(c.A.Y, c.B.Y), MathF.Max(c.C.Y, c.D.Y));
         if (x1 < -width / 2 || x0 > width * 1.5f || y1 < -height / 2 || y0 > height * 1.5f) return;
         Use(s, now);
-        if (s.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _decoding.ContainsKey(s)) return;
-        if (_readAhead.Count >= ReadAheadAtOnce) return;
-        var path = s.FilePath;
-        _decoding[s] = Task.Run(() => Decode(path));
+        if (!WantsDecoding(s) || _readAhead.Count >= ReadAheadAtOnce) return;
+        StartDecoding(s);
         _readAhead.Add(s);
     }
 
@@ -74,9 +72,8 @@ internal sealed partial class RaylibGraphics
         foreach (var s in pictures.OrderByDescending(p => (long)p.Width * p.Height))
         {
             if (_forScene.Count >= DecodeAhead) break;
-            if (s.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _decoding.ContainsKey(s)) continue;
-            var path = s.FilePath;
-            _decoding[s] = Task.Run(() => Decode(path));
+            if (!WantsDecoding(s)) continue;
+            StartDecoding(s);
             _forScene.Add((s, now));
         }
     }

@@ -683,8 +683,17 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
 
     void Queue(Sprite? s)
     {
-        if (s?.FilePath == null || s.Pixels != null || _textures.ContainsKey(s) || _failed.Contains(s) || _new.Contains(s) || _decoding.ContainsKey(s)) return;
-        _new.Add(s);
+        if (s != null && WantsDecoding(s) && !_new.Contains(s)) _new.Add(s);
+    }
+
+    /// <summary>Whether a picture is still to be read from its file: not made in memory, uploaded, failed or being decoded.</summary>
+    bool WantsDecoding(Sprite s) => s.FilePath != null && s.Pixels == null && !_textures.ContainsKey(s) && !_failed.Contains(s) && !_decoding.ContainsKey(s);
+
+    /// <summary>Decodes the picture's file on a worker thread; its upload is left to this thread.</summary>
+    void StartDecoding(Sprite s)
+    {
+        var path = s.FilePath!;
+        _decoding[s] = Task.Run(() => Decode(path));
     }
 
     /// <summary>Decodes and uploads pictures before a frame shows them (the next scene's, while the relay waits).</summary>
@@ -708,9 +717,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
     void DecodeNext()
     {
         if (_nextDecode >= _new.Count) return;
-        var s = _new[_nextDecode++];
-        var path = s.FilePath!;
-        _decoding[s] = Task.Run(() => Decode(path));
+        StartDecoding(_new[_nextDecode++]);
     }
 
     static (Raylib_cs.Image img, bool opaque) Decode(string path)

@@ -32,8 +32,12 @@ public static class Warmup
         foreach (var t in types) Prepare(t);
     }
 
+    /// <summary>Types compiled already: each scene's fade asks again for the kinds it shows.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Prepared = new();
+
     static void Prepare(Type t)
     {
+        if (!Prepared.TryAdd(t, true)) return;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var m in t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all)))
         {
