@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace WordTrail.Platform;
@@ -67,7 +66,7 @@ public static class Voices
             if (c is >= 'a' and <= 'z' or >= '0' and <= '9') stem.Append(c);
             else if (stem.Length > 0 && stem[^1] != '-') stem.Append('-');
         }
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"{Voice}|{Speed}|{text}"));
+        var hash = Sha256.HashData(Encoding.UTF8.GetBytes($"{Voice}|{Speed}|{text}"));
         return $"v_{stem.ToString().Trim('-')}_{Convert.ToHexString(hash, 0, 10).ToLowerInvariant()}.wav";
     }
 
