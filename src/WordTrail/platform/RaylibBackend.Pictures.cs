@@ -148,20 +148,23 @@ internal sealed partial class RaylibGraphics
         _unused.Clear();
     }
 
-    static long Bytes(Texture2D t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
+    static long Bytes(Texture2D t) => (long)t.Width * t.Height * (t.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4) * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
     /// <summary>Rows of a coverage page widened at a time: the buffer stays small.</summary>
     const int RowsAtOnce = 64;
+    /// <summary>Bytes a pixel of a glyph page's texture.</summary>
+    internal const int PageBytes = 2;
     byte[] _widened = Array.Empty<byte>();
 
     /// <summary>
-    /// The texture of a coverage page (one byte a pixel in memory): four bytes a pixel, white with the
-    /// coverage as alpha inside the glyphs' boxes and clear black between them, as the page always
-    /// was, so glyphs sample to the same pixels.
+    /// The texture of a coverage page (one byte a pixel in memory): two bytes a pixel, grey and alpha,
+    /// read back as white with the coverage as alpha inside the glyphs' boxes and clear black between
+    /// them, as the four-byte page was, so glyphs sample to the same pixels at half the memory. (One
+    /// byte cannot tell the black between boxes from the white inside them; edges then filter apart.)
     /// </summary>
-    unsafe Texture2D CoverageTexture(Sprite s)
+    internal unsafe Texture2D CoverageTexture(Sprite s)
     {
-        var tex = new Texture2D { Id = Rlgl.LoadTexture(null, s.Width, s.Height, PixelFormat.UncompressedR8G8B8A8, 1), Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = new Texture2D { Id = Rlgl.LoadTexture(null, s.Width, s.Height, PixelFormat.UncompressedGrayAlpha, 1), Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         if (tex.Id != 0) UploadRows(s, tex, 0, s.Height);
         return tex;
     }
@@ -176,7 +179,7 @@ internal sealed partial class RaylibGraphics
                 Raylib.UpdateTextureRec(tex, new Rectangle(0, from, s.Width, to - from), p);
             return;
         }
-        if (_widened.Length < RowsAtOnce * s.Width * 4) _widened = new byte[RowsAtOnce * s.Width * 4];
+        if (_widened.Length < RowsAtOnce * s.Width * PageBytes) _widened = new byte[RowsAtOnce * s.Width * PageBytes];
         for (int y = from; y < to; y += RowsAtOnce)
         {
             int rows = Math.Min(RowsAtOnce, to - y);
@@ -187,8 +190,9 @@ internal sealed partial class RaylibGraphics
     }
 
     /// <summary>
-    /// Rows of a glyph page as four bytes a pixel: white with the coverage as alpha inside the glyphs'
-    /// boxes, clear black between them (filtering at a glyph's edge blends with what is beside it).
+    /// Rows of a glyph page as two bytes a pixel, grey then alpha: white with the coverage as alpha
+    /// inside the glyphs' boxes, clear black between them (filtering at a glyph's edge blends with what
+    /// is beside it).
     /// </summary>
     internal static void Widen(Sprite page, int from, int rows, Span<byte> into)
     {
@@ -197,10 +201,9 @@ internal sealed partial class RaylibGraphics
         int at = from * page.Width, n = rows * page.Width;
         for (int i = 0; i < n; i++)
         {
-            int k = at + i, o = i * 4;
-            byte rgb = (inBox[k >> 3] & (1 << (k & 7))) != 0 ? (byte)255 : (byte)0;
-            into[o] = into[o + 1] = into[o + 2] = rgb;
-            into[o + 3] = px[k];
+            int k = at + i, o = i * PageBytes;
+            into[o] = (inBox[k >> 3] & (1 << (k & 7))) != 0 ? (byte)255 : (byte)0;
+            into[o + 1] = px[k];
         }
     }
 
