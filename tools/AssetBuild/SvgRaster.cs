@@ -52,6 +52,26 @@ public static class SvgRaster
         return bytes;
     }
 
+    /// <summary>
+    /// The fast-decoding file of a picture, from the pixels its PNG decodes to (no colour conversion,
+    /// alpha not premultiplied), so the game draws the same picture from either.
+    /// </summary>
+    public static byte[] PixOf(byte[] png)
+    {
+        using var codec = SKCodec.Create(new SKMemoryStream(png)) ?? throw new InvalidDataException("the PNG just made does not read back");
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var rgba = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = rgba)
+            {
+                var result = codec.GetPixels(info, (nint)p);
+                if (result != SKCodecResult.Success) throw new InvalidDataException($"the PNG just made does not read back: {result}");
+            }
+        }
+        return WordTrail.Platform.PictureFile.Write(rgba, info.Width, info.Height);
+    }
+
     static bool IsBlank(SKImage image)
     {
         using var bmp = SKBitmap.FromImage(image);
