@@ -868,9 +868,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         }
         if (img.Format != PixelFormat.UncompressedR8G8B8A8) return false;
         var px = new ReadOnlySpan<uint>(img.Data, img.Width * img.Height);
-        // Little-endian RGBA: alpha is the top byte.
-        foreach (uint p in px) if (p < 0xFF000000u) return false;
-        return true;
+        // Little-endian RGBA: alpha is the top byte (a vector search: a pixel at a time took longer than the decoding).
+        return px.IndexOfAnyExceptInRange(0xFF000000u, 0xFFFFFFFFu) < 0;
     }
 
     public void DrawQuad(Sprite? sprite, ReadOnlySpan<Vector2> q, Vector4 uv, Color color)

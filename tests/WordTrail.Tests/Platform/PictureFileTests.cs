@@ -87,6 +87,27 @@ public class PictureFileTests : IDisposable
         Assert.True(d.img.Data == null, $"{damage}: pixels given with the fault");
     }
 
+    /// <summary>An opaque picture hides what lies under it, so one pixel that is not must show, wherever it lies.</summary>
+    [Theory]
+    [InlineData(-1, 255, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(640, 254, false)]
+    [InlineData(40 * 17 - 1, 128, false)]
+    public unsafe void A_picture_counts_as_opaque_only_when_every_pixel_is(int pixel, byte alpha, bool opaque)
+    {
+        var rgba = new byte[40 * 17 * 4];
+        new Random(5).NextBytes(rgba);
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        if (pixel >= 0) rgba[pixel * 4 + 3] = alpha;
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "a" + PictureFile.Extension);
+        File.WriteAllBytes(path, PictureFile.Write(rgba, 40, 17));
+        var d = RaylibGraphics.Decode(path);
+        Raylib.UnloadImage(d.img);
+        Assert.Null(d.fault);
+        Assert.Equal(opaque, d.opaque);
+    }
+
     [Fact]
     public unsafe void A_whole_file_decodes_to_its_pixels_with_levels_and_the_loader_prefers_it_to_the_PNG()
     {
