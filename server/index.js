@@ -16,6 +16,8 @@ const env = (name) => {
 // crowd the database (run.sh lets it take 200: this server and a test's second one, each with all its
 // connections open).
 const POOL_TOTAL = 48;
+// The lock a server's set-up of the database holds (any number; the same in every server of this game).
+const SETUP_LOCK = 20470311;
 
 function workerCount() {
   const max = Number(process.env.WORDTRAIL_SERVER_WORKERS || 4);
@@ -34,7 +36,6 @@ function primary() {
   const pool = Math.max(2, Math.floor(POOL_TOTAL / wanted));
   fs.writeFileSync(pidfile, String(process.pid));
   let stopping = false;
-  let schemaReady = false;
   let readyWritten = false;
   const listening = new Set();
   const startedAt = new Map();
@@ -49,27 +50,32 @@ function primary() {
     }
   };
 
+  // Older records are carried over by one worker of this primary, the first to start; should it end before
+  // it answers, the next one started takes the task.
+  let carrier = null;
+  let carried = false;
   const fork = () => {
-    const w = cluster.fork({ WORDTRAIL_SERVER_POOL: String(pool), WORDTRAIL_SERVER_FIRST: schemaReady ? '0' : '1' });
+    const first = !carried && carrier === null;
+    const w = cluster.fork({ WORDTRAIL_SERVER_POOL: String(pool), WORDTRAIL_SERVER_FIRST: first ? '1' : '0' });
+    if (first) carrier = w.id;
     startedAt.set(w.id, Date.now());
   };
 
-  // The first worker sets up the schema and indexes alone; the others start once it answers.
+  // All start at once: loading the code takes most of a worker's start, and each waits its turn for the
+  // database set-up (a lock in the database, see worker()), so a restart is as long as one worker's start.
   const topUp = () => {
     if (stopping) return;
-    const live = Object.keys(cluster.workers).length;
-    if (!schemaReady) { if (live === 0) fork(); return; }
-    for (let i = live; i < wanted; i++) fork();
+    for (let i = Object.keys(cluster.workers).length; i < wanted; i++) fork();
   };
 
   cluster.on('listening', (w) => {
-    schemaReady = true;
+    if (w.id === carrier) carried = true;
     listening.add(w);
     writeWorkers();
-    topUp();
   });
   cluster.on('exit', (w, code, signal) => {
     listening.delete(w);
+    if (w.id === carrier && !carried) carrier = null;
     writeWorkers();
     if (stopping) {
       if (Object.keys(cluster.workers).length === 0) process.exit(0);
@@ -101,10 +107,14 @@ function primary() {
 function worker() {
   // A worker whose primary is gone ends too: nothing would replace it or stop it.
   process.on('disconnect', () => process.exit(0));
-  // Asked to stop, the server stops taking connections and finishes what it has; a second later the worker
-  // ends, whatever still holds it open (the limiter's Redis clients, players' idle connections), so that a
-  // restart is not held up until the primary kills it.
-  process.on('SIGTERM', () => setTimeout(() => process.exit(0), 1000));
+  // Asked to stop, Parse Server stops taking connections and closes the ones it has; the worker ends as soon
+  // as its listener is closed, or a second later whatever still holds it open (the limiter's Redis clients),
+  // so that a restart is not held up until the primary kills it.
+  let server = null;
+  process.on('SIGTERM', () => {
+    if (server && server.server) server.server.once('close', () => process.exit(0));
+    setTimeout(() => process.exit(0), 1000);
+  });
   const { ParseServer } = require('parse-server');
   const ownCount = require('./owncount');
   const config = JSON.parse(fs.readFileSync(path.join(__dirname, 'config.json'), 'utf8'));
@@ -123,6 +133,33 @@ function worker() {
   const redis = `redis://:${encodeURIComponent(keys.redisPassword)}@127.0.0.1:${redisPort}`;
   const rateLimit = (config.rateLimit || []).map((limit, i) => ({ ...limit, redisUrl: `${redis}/${i}` }));
 
+  // The game's own tables, indexes and rules, after Parse Server's classes.
+  const setUp = async (adapter) => {
+    for (const [className, fields] of UNIQUE) {
+      try {
+        await adapter.ensureUniqueness(className, {}, fields);
+      } catch (e) {
+        // Rows that break it already (made by hand): the rules' own checks still hold one request at a time.
+        console.error(`index.js: no unique index on ${className}(${fields.join(', ')}): ${e && e.message}`);
+      }
+    }
+    // The own-rank count from indexes, not a permission check per row (owncount.js).
+    for (const sql of ownCount.indexes()) await adapter._client.none(sql);
+    ownCount.install(adapter);
+    // The rules find a player's records by the Owners they hold (cloud/main.js, "@>").
+    for (const className of ['NewRank', 'CloudData']) {
+      await adapter._client.none(`CREATE INDEX IF NOT EXISTS "${className}_Owners" ON "${className}" USING gin ("Owners" jsonb_path_ops)`);
+    }
+    // Every request of a session that no worker has in its cache yet finds the session by its token.
+    await adapter._client.none(`DO $$ BEGIN
+      IF to_regclass('"_Session"') IS NOT NULL THEN
+        CREATE INDEX IF NOT EXISTS "_Session_sessionToken" ON "_Session" ("sessionToken");
+      END IF; END $$`);
+    require(path.join(__dirname, 'cloud', 'main.js')).useDatabase(adapter._client);
+    // The worker's connections are opened before it takes requests, not by its first players.
+    await Promise.all(Array.from({ length: pool }, () => adapter._client.one('SELECT 1')));
+  };
+
   const options = {
     ...config,
     rateLimit,
@@ -134,29 +171,7 @@ function worker() {
     databaseURI: `postgres://wordtrail:${encodeURIComponent(keys.dbPassword)}@127.0.0.1:${dbPort}/wordtrail?max=${pool}&idleTimeoutMillis=0`,
     cloud: async () => {
       const adapter = server.config.databaseController.adapter;
-      for (const [className, fields] of UNIQUE) {
-        try {
-          await adapter.ensureUniqueness(className, {}, fields);
-        } catch (e) {
-          // Rows that break it already (made by hand): the rules' own checks still hold one request at a time.
-          console.error(`index.js: no unique index on ${className}(${fields.join(', ')}): ${e && e.message}`);
-        }
-      }
-      // The own-rank count from indexes, not a permission check per row (owncount.js).
-      for (const sql of ownCount.indexes()) await adapter._client.none(sql);
-      ownCount.install(adapter);
-      // The rules find a player's records by the Owners they hold (cloud/main.js, "@>").
-      for (const className of ['NewRank', 'CloudData']) {
-        await adapter._client.none(`CREATE INDEX IF NOT EXISTS "${className}_Owners" ON "${className}" USING gin ("Owners" jsonb_path_ops)`);
-      }
-      // Every request of a session that no worker has in its cache yet finds the session by its token.
-      await adapter._client.none(`DO $$ BEGIN
-        IF to_regclass('"_Session"') IS NOT NULL THEN
-          CREATE INDEX IF NOT EXISTS "_Session_sessionToken" ON "_Session" ("sessionToken");
-        END IF; END $$`);
-      require(path.join(__dirname, 'cloud', 'main.js')).useDatabase(adapter._client);
-      // The worker's connections are opened before it takes requests, not by its first players.
-      await Promise.all(Array.from({ length: pool }, () => adapter._client.one('SELECT 1')));
+      try { await setUp(adapter); } finally { await setUpDone(); }
     },
     // A worker keeps a player's session and roles for 30 s, not 5: each player's requests come to the same
     // worker over one connection, so every fifth visit would otherwise read the session, the user and its
@@ -168,13 +183,28 @@ function worker() {
     serverURL: `http://127.0.0.1:${port}${config.mountPath}`,
     logsFolder: env('WORDTRAIL_SERVER_LOGS'),
   };
-  const server = new ParseServer(options);
+  server = new ParseServer(options);
+
+  // Parse Server's set-up of its classes and functions, and ours after it, are not safe twice at once on one
+  // database (all workers start together; a test may start a second server): each waits its turn on a lock
+  // held in the database, which goes with the connection should the worker die.
+  let turn = null;
+  const setUpTurn = async () => {
+    turn = await server.config.databaseController.adapter._client.connect();
+    await turn.one('SELECT pg_advisory_lock($1)', [SETUP_LOCK]);
+  };
+  const setUpDone = async () => {
+    const held = turn;
+    turn = null;
+    if (!held) return;
+    try { await held.one('SELECT pg_advisory_unlock($1)', [SETUP_LOCK]); } finally { held.done(); }
+  };
   // Older records are carried over once, by the first worker, not by every worker at once.
   const carryOver = () => process.env.WORDTRAIL_SERVER_FIRST !== '1' ? undefined
     : require(path.join(__dirname, 'cloud', 'main.js')).migrate().catch((e) => {
       console.error('index.js: older records not carried over now:', e && e.message);
     });
-  server.startApp(options).then(carryOver).catch((e) => {
+  setUpTurn().then(() => server.startApp(options)).then(carryOver).catch((e) => {
     console.error('index.js: server did not start:', e && e.message);
     process.exit(1);
   });
