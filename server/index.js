@@ -61,8 +61,8 @@ function primary() {
     startedAt.set(w.id, Date.now());
   };
 
-  // All start at once: loading the code takes most of a worker's start, and each waits its turn for the
-  // database set-up (a lock in the database, see worker()), so a restart is as long as one worker's start.
+  // All start at once: loading the code takes most of a worker's start, and each waits its turn only for the
+  // database set-up (a lock in the database, see worker()).
   const topUp = () => {
     if (stopping) return;
     for (let i = Object.keys(cluster.workers).length; i < wanted; i++) fork();
@@ -72,6 +72,8 @@ function primary() {
     if (w.id === carrier) carried = true;
     listening.add(w);
     writeWorkers();
+    // Every worker answers: players' connections need no longer be dealt again (see worker()).
+    if (listening.size >= wanted) for (const l of listening) if (l.isConnected()) l.send('wordtrail:all-answer');
   });
   cluster.on('exit', (w, code, signal) => {
     listening.delete(w);
@@ -117,6 +119,7 @@ function worker() {
   });
   const { ParseServer } = require('parse-server');
   const ownCount = require('./owncount');
+  const guard = require('./guard');
   const config = JSON.parse(fs.readFileSync(path.join(__dirname, 'config.json'), 'utf8'));
   const keys = JSON.parse(fs.readFileSync(env('WORDTRAIL_SERVER_KEYS'), 'utf8'));
   const port = Number(env('WORDTRAIL_SERVER_PORT'));
@@ -160,6 +163,20 @@ function worker() {
     await Promise.all(Array.from({ length: pool }, () => adapter._client.one('SELECT 1')));
   };
 
+  // A player's connection stays with the worker that took it, and the workers start answering one after
+  // another (each waits its turn at the set-up): the first would keep most players after a restart. Until
+  // the primary says every worker answers (or SPREAD_MS at most, should one never come), each answer closes
+  // its connection, and the player's next request is dealt to any worker that answers by then.
+  const SPREAD_MS = 10000;
+  let spreading = true;
+  const spreadTimer = setTimeout(() => { spreading = false; }, SPREAD_MS);
+  spreadTimer.unref();
+  process.on('message', (m) => { if (m === 'wordtrail:all-answer') { spreading = false; clearTimeout(spreadTimer); } });
+  const spread = (req, res, next) => {
+    if (spreading) res.setHeader('Connection', 'close');
+    next();
+  };
+
   const options = {
     ...config,
     rateLimit,
@@ -177,7 +194,7 @@ function worker() {
     // worker over one connection, so every fifth visit would otherwise read the session, the user and its
     // roles again. Sessions here end only by running out (anonymous players never log out).
     cacheTTL: 30000,
-    middleware: require('./guard'),
+    middleware: (req, res, next) => spread(req, res, () => guard(req, res, next)),
     port,
     host: '127.0.0.1',
     serverURL: `http://127.0.0.1:${port}${config.mountPath}`,
