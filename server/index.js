@@ -2,6 +2,7 @@
 // WORDTRAIL_SERVER_WORKERS, default 4) on one port and replaces any that dies. run.sh passes the database
 // address, keys file, port and folders; the keys never stand in config.json or on a command line.
 const cluster = require('cluster');
+const net = require('net');
 const fs = require('fs');
 const os = require('os');
 const path = require('path');
@@ -32,6 +33,7 @@ if (cluster.isPrimary) primary(); else worker();
 
 function primary() {
   const pidfile = env('WORDTRAIL_SERVER_PIDFILE');
+  const port = Number(env('WORDTRAIL_SERVER_PORT'));
   const wanted = workerCount();
   const pool = Math.max(2, Math.floor(POOL_TOTAL / wanted));
   fs.writeFileSync(pidfile, String(process.pid));
@@ -68,15 +70,67 @@ function primary() {
     for (let i = Object.keys(cluster.workers).length; i < wanted; i++) fork();
   };
 
-  cluster.on('listening', (w) => {
+  // The primary takes the port the moment it starts and deals each connection to a worker that answers.
+  // While none does yet (a restart), connections wait here, up to HOLD_MS, instead of being refused: the
+  // players' requests are answered as soon as the first worker is up.
+  const HOLD_MS = 10000;
+  const HOLD_MAX = 4096;
+  const held = [];
+  let next = 0;
+  const deal = (socket) => {
+    if (stopping) return socket.destroy();
+    const ready = [...listening].filter((w) => w.isConnected());
+    if (ready.length === 0) {
+      if (held.length >= HOLD_MAX) return socket.destroy();
+      const timer = setTimeout(() => { socket.destroy(); held.splice(held.indexOf(entry), 1); }, HOLD_MS);
+      const entry = { socket, timer };
+      held.push(entry);
+      return;
+    }
+    // The primary keeps its copy of the connection until the worker says it has it: one sent to a worker
+    // that dies on the way goes to another.
+    const w = ready[next++ % ready.length];
+    const id = ++dealt;
+    given.set(id, { socket, w });
+    w.send({ wordtrail: 'connection', id }, socket, { keepOpen: true }, (e) => {
+      if (e && given.delete(id)) deal(socket);
+    });
+  };
+  let dealt = 0;
+  const given = new Map();
+  const took = (id) => {
+    const g = given.get(id);
+    if (!g) return;
+    given.delete(id);
+    g.socket.destroy();
+  };
+  const dealAgain = (w) => {
+    for (const [id, g] of given) if (g.w === w) { given.delete(id); deal(g.socket); }
+  };
+  const front = net.createServer({ pauseOnConnect: true }, deal);
+  front.on('error', (e) => {
+    console.error(`index.js: port ${port} not taken: ${e && e.message}`);
+    process.exit(1);
+  });
+  front.listen({ port, host: '127.0.0.1', backlog: 1024 });
+
+  // The database is set up by the first worker to get the set-up lock (see worker()).
+  let setUp = false;
+  cluster.on('message', (w, m) => {
+    if (m && m.wordtrail === 'took') return took(m.id);
+    if (m === 'wordtrail:set-up?') return w.send(setUp ? 'wordtrail:set-up-done' : 'wordtrail:set-up-yours');
+    if (m === 'wordtrail:set-up-done') { setUp = true; return w.send('wordtrail:noted'); }
+    if (m !== 'wordtrail:ready') return;
     if (w.id === carrier) carried = true;
     listening.add(w);
     writeWorkers();
+    for (const { socket, timer } of held.splice(0)) { clearTimeout(timer); deal(socket); }
     // Every worker answers: players' connections need no longer be dealt again (see worker()).
     if (listening.size >= wanted) for (const l of listening) if (l.isConnected()) l.send('wordtrail:all-answer');
   });
   cluster.on('exit', (w, code, signal) => {
     listening.delete(w);
+    dealAgain(w);
     if (w.id === carrier && !carried) carrier = null;
     writeWorkers();
     if (stopping) {
@@ -93,6 +147,8 @@ function primary() {
   const stop = () => {
     if (stopping) return;
     stopping = true;
+    front.close();
+    for (const { socket, timer } of held.splice(0)) { clearTimeout(timer); socket.destroy(); }
     const workers = Object.values(cluster.workers);
     if (workers.length === 0) process.exit(0);
     for (const w of workers) w.process.kill('SIGTERM');
@@ -136,7 +192,7 @@ function worker() {
   const redis = `redis://:${encodeURIComponent(keys.redisPassword)}@127.0.0.1:${redisPort}`;
   const rateLimit = (config.rateLimit || []).map((limit, i) => ({ ...limit, redisUrl: `${redis}/${i}` }));
 
-  // The game's own tables, indexes and rules, after Parse Server's classes.
+  // The game's own indexes and rules, after Parse Server's classes.
   const setUp = async (adapter) => {
     for (const [className, fields] of UNIQUE) {
       try {
@@ -148,7 +204,6 @@ function worker() {
     }
     // The own-rank count from indexes, not a permission check per row (owncount.js).
     for (const sql of ownCount.indexes()) await adapter._client.none(sql);
-    ownCount.install(adapter);
     // The rules find a player's records by the Owners they hold (cloud/main.js, "@>").
     for (const className of ['NewRank', 'CloudData']) {
       await adapter._client.none(`CREATE INDEX IF NOT EXISTS "${className}_Owners" ON "${className}" USING gin ("Owners" jsonb_path_ops)`);
@@ -158,6 +213,11 @@ function worker() {
       IF to_regclass('"_Session"') IS NOT NULL THEN
         CREATE INDEX IF NOT EXISTS "_Session_sessionToken" ON "_Session" ("sessionToken");
       END IF; END $$`);
+    await useRules(adapter);
+  };
+  // What every worker does, set-up or not.
+  const useRules = async (adapter) => {
+    ownCount.install(adapter);
     require(path.join(__dirname, 'cloud', 'main.js')).useDatabase(adapter._client);
     // The worker's connections are opened before it takes requests, not by its first players.
     await Promise.all(Array.from({ length: pool }, () => adapter._client.one('SELECT 1')));
@@ -188,15 +248,22 @@ function worker() {
     databaseURI: `postgres://wordtrail:${encodeURIComponent(keys.dbPassword)}@127.0.0.1:${dbPort}/wordtrail?max=${pool}&idleTimeoutMillis=0`,
     cloud: async () => {
       const adapter = server.config.databaseController.adapter;
-      try { await setUp(adapter); } finally { await setUpDone(); }
+      if (!settingUp) return useRules(adapter);
+      try {
+        await setUp(adapter);
+        await askPrimary('wordtrail:set-up-done', ['wordtrail:noted']);
+      } finally { await setUpDone(); }
     },
     // A worker keeps a player's session and roles for 30 s, not 5: each player's requests come to the same
     // worker over one connection, so every fifth visit would otherwise read the session, the user and its
     // roles again. Sessions here end only by running out (anonymous players never log out).
     cacheTTL: 30000,
     middleware: (req, res, next) => spread(req, res, () => guard(req, res, next)),
-    port,
+    // Its own listener on a free loopback port, which nobody is told of: players' connections come from the
+    // primary (below). Its address check would ask the primary, which deals to no worker before this one says ready.
+    port: { port: 0, host: '127.0.0.1', exclusive: true },
     host: '127.0.0.1',
+    verifyServerUrl: false,
     serverURL: `http://127.0.0.1:${port}${config.mountPath}`,
     logsFolder: env('WORDTRAIL_SERVER_LOGS'),
   };
@@ -204,11 +271,26 @@ function worker() {
 
   // Parse Server's set-up of its classes and functions, and ours after it, are not safe twice at once on one
   // database (all workers start together; a test may start a second server): each waits its turn on a lock
-  // held in the database, which goes with the connection should the worker die.
+  // held in the database, which goes with the connection should the worker die. Only the first worker of a
+  // server to get it sets up; the primary tells the others (and any started later to replace one) that it
+  // is done, and they skip the set-up: a restart then waits for one worker's set-up, not one after another.
   let turn = null;
+  let settingUp = true;
+  const askPrimary = (question, answers) => new Promise((resolve) => {
+    const heard = (m) => { if (answers.includes(m)) { process.off('message', heard); resolve(m); } };
+    process.on('message', heard);
+    process.send(question);
+  });
   const setUpTurn = async () => {
     turn = await server.config.databaseController.adapter._client.connect();
     await turn.one('SELECT pg_advisory_lock($1)', [SETUP_LOCK]);
+    settingUp = await askPrimary('wordtrail:set-up?', ['wordtrail:set-up-yours', 'wordtrail:set-up-done']) === 'wordtrail:set-up-yours';
+    if (settingUp) return;
+    await setUpDone();
+    // Parse Server's steps that write the schema; what they leave in memory is loaded on demand.
+    const db = server.config.databaseController;
+    db.performInitialization = () => db.adapter._listenToSchema();
+    require('parse-server/lib/SchemaMigrations/DefinedSchemas').DefinedSchemas.prototype.execute = async () => {};
   };
   const setUpDone = async () => {
     const held = turn;
@@ -221,7 +303,14 @@ function worker() {
     : require(path.join(__dirname, 'cloud', 'main.js')).migrate().catch((e) => {
       console.error('index.js: older records not carried over now:', e && e.message);
     });
-  setUpTurn().then(() => server.startApp(options)).then(carryOver).catch((e) => {
+  // Connections the primary deals to this worker.
+  process.on('message', (m, socket) => {
+    if (!m || m.wordtrail !== 'connection' || !socket) return;
+    process.send({ wordtrail: 'took', id: m.id });
+    server.server.emit('connection', socket);
+    socket.resume();
+  });
+  setUpTurn().then(() => server.startApp(options)).then(() => process.send('wordtrail:ready')).then(carryOver).catch((e) => {
     console.error('index.js: server did not start:', e && e.message);
     process.exit(1);
   });
