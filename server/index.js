@@ -63,8 +63,8 @@ function primary() {
     startedAt.set(w.id, Date.now());
   };
 
-  // All start at once: loading the code takes most of a worker's start, and each waits its turn only for the
-  // database set-up (a lock in the database, see worker()).
+  // All start at once: loading the code takes most of a worker's start, and one of them sets up the
+  // database while the others wait for it (see worker()).
   const topUp = () => {
     if (stopping) return;
     for (let i = Object.keys(cluster.workers).length; i < wanted; i++) fork();
@@ -77,12 +77,26 @@ function primary() {
   const HOLD_MAX = 4096;
   const held = [];
   let next = 0;
+  // At a start, connections wait until every worker answers (they come up within a moment of each other,
+  // see worker()) or START_MS after the first, not to hand the first one every waiting player at once.
+  const START_MS = 1000;
+  let started = false;
+  let startTimer = null;
+  const start = () => {
+    started = true;
+    clearTimeout(startTimer);
+    for (const { socket, timer } of held.splice(0)) { clearTimeout(timer); deal(socket); }
+  };
   const deal = (socket) => {
     if (stopping) return socket.destroy();
-    const ready = [...listening].filter((w) => w.isConnected());
+    const ready = started ? [...listening].filter((w) => w.isConnected()) : [];
     if (ready.length === 0) {
       if (held.length >= HOLD_MAX) return socket.destroy();
-      const timer = setTimeout(() => { socket.destroy(); held.splice(held.indexOf(entry), 1); }, HOLD_MS);
+      const timer = setTimeout(() => {
+        socket.destroy();
+        const i = held.indexOf(entry);
+        if (i >= 0) held.splice(i, 1);
+      }, HOLD_MS);
       const entry = { socket, timer };
       held.push(entry);
       return;
@@ -107,7 +121,10 @@ function primary() {
   const dealAgain = (w) => {
     for (const [id, g] of given) if (g.w === w) { given.delete(id); deal(g.socket); }
   };
-  const front = net.createServer({ pauseOnConnect: true }, deal);
+  const front = net.createServer({ pauseOnConnect: true }, (socket) => {
+    socket.on('error', () => socket.destroy());
+    deal(socket);
+  });
   front.on('error', (e) => {
     console.error(`index.js: port ${port} not taken: ${e && e.message}`);
     process.exit(1);
@@ -124,7 +141,8 @@ function primary() {
     if (w.id === carrier) carried = true;
     listening.add(w);
     writeWorkers();
-    for (const { socket, timer } of held.splice(0)) { clearTimeout(timer); deal(socket); }
+    if (started || listening.size >= wanted) start();
+    else if (!startTimer) startTimer = setTimeout(start, START_MS);
     // Every worker answers: players' connections need no longer be dealt again (see worker()).
     if (listening.size >= wanted) for (const l of listening) if (l.isConnected()) l.send('wordtrail:all-answer');
   });
