@@ -77,7 +77,9 @@ install_node_modules() {
   cp "$here/package-lock.json" "$stamp"
 }
 
-alive() { [ -n "${1:-}" ] && kill -0 "$1" 2>/dev/null; }
+# A process that has ended but is not reaped yet (its parent here is whatever adopted it) counts as gone:
+# it holds no port and no connection.
+alive() { [ -n "${1:-}" ] && kill -0 "$1" 2>/dev/null && ! grep -q '^State:[[:space:]]*Z' "/proc/$1/status" 2>/dev/null; }
 
 healthy() {
   curl -fsS -m 2 -H "X-Parse-Application-Id: $app_id" "http://127.0.0.1:$port/parse/health" 2>/dev/null | grep -q '"ok"'
@@ -177,7 +179,7 @@ stop_group() {
   local pid="$1" i
   alive "$pid" || return 0
   kill -TERM -- "-$pid" 2>/dev/null || kill "$pid" 2>/dev/null || true
-  for i in $(seq 1 40); do alive "$pid" || break; sleep 0.25; done
+  for i in $(seq 1 200); do alive "$pid" || break; sleep 0.05; done
   kill -KILL -- "-$pid" 2>/dev/null || true; alive "$pid" && kill -KILL "$pid" 2>/dev/null || true
 }
 
@@ -192,10 +194,10 @@ start_parse() {
   (cd "$dir" && parse_env && WORDTRAIL_SERVER_PORT="$port" WORDTRAIL_SERVER_PIDFILE="$pidfile" \
     exec setsid node "$here/index.js" >"$dir/server.log" 2>&1 </dev/null) &
   local i
-  for i in $(seq 1 120); do
+  for i in $(seq 1 600); do
     if [ -f "$pidfile.ready" ] && healthy; then return 0; fi
     if [ -f "$pidfile" ] && ! alive "$(cat "$pidfile")"; then break; fi
-    sleep 0.5
+    sleep 0.1
   done
   stop_group "$(cat "$pidfile" 2>/dev/null || true)"
   tail -n 5 "$dir/server.log" >&2 || true

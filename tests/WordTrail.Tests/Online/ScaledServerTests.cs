@@ -146,6 +146,18 @@ public sealed class ScaledServerTests : GameTest, IClassFixture<TwoWorkerServer>
         Assert.DoesNotContain(before[0], after);
         Assert.Contains(before[1], after);
     }
+
+    [SkippableFact]
+    public void With_every_worker_gone_a_call_waits_for_their_replacements_instead_of_being_refused()
+    {
+        var before = _server.BothAnswering();
+        Assert.Equal(2, before.Length);
+        foreach (int pid in before) Process.GetProcessById(pid).Kill();
+        using var c = Client(Folder("R"));
+        var call = c.Call("version");
+        // Answered, by one of the workers started in their place.
+        BackendContract.Done(call);
+    }
 }
 
 /// <summary>
