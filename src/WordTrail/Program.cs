@@ -151,16 +151,17 @@ public static class Program
         // Asking the display takes a while; the scenes register meanwhile.
         var display = Task.Run(RaylibBackend.DisplayProblem);
         Scenes.RegisterAll();
-        var devScenes = SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        // Listed only for the help and an unknown name: sorting them costs the window a few milliseconds.
+        static List<string> DeveloperScenes() => SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
         var first = o.Scene ?? Scenes.First;
         if (o.Help)
         {
-            Console.WriteLine(Options.HelpText(devScenes, first));
+            Console.WriteLine(Options.HelpText(DeveloperScenes(), first));
             return 0;
         }
         if (!SceneManager.IsRegistered(first))
         {
-            Console.Error.WriteLine($"wordtrail: no scene named {first} (developer scenes: {string.Join(", ", devScenes)})");
+            Console.Error.WriteLine($"wordtrail: no scene named {first} (developer scenes: {string.Join(", ", DeveloperScenes())})");
             return 2;
         }
         // Before anything of the player's is opened: a start that cannot show a window changes nothing.
