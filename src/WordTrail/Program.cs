@@ -150,6 +150,8 @@ public static class Program
         }
         // Asking the display takes a while; the scenes register meanwhile.
         var display = Task.Run(RaylibBackend.DisplayProblem);
+        // So is the window's back end made (the window library loads, its first types are made); it opens nothing.
+        var unopened = o.Help || o.Bench ? null : Task.Run(() => RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"));
         Scenes.RegisterAll();
         // Listed only for the help and an unknown name: sorting them costs the window a few milliseconds.
         static List<string> DeveloperScenes() => SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
@@ -187,7 +189,7 @@ public static class Program
         });
         // The first scene is built, and the pictures its first frame shows decoded, while the window opens.
         RaylibBackend backend;
-        try { backend = RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"); }
+        try { backend = unopened!.GetAwaiter().GetResult(); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             // The preference store was only read; nothing of the player's has been written.
