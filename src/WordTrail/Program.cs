@@ -150,17 +150,20 @@ public static class Program
         }
         // Asking the display takes a while; the scenes register meanwhile.
         var display = Task.Run(RaylibBackend.DisplayProblem);
+        // So is the window's back end made (the window library loads, its first types are made); it opens nothing.
+        var unopened = o.Help || o.Bench ? null : Task.Run(() => RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"));
         Scenes.RegisterAll();
-        var devScenes = SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        // Listed only for the help and an unknown name: sorting them costs the window a few milliseconds.
+        static List<string> DeveloperScenes() => SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
         var first = o.Scene ?? Scenes.First;
         if (o.Help)
         {
-            Console.WriteLine(Options.HelpText(devScenes, first));
+            Console.WriteLine(Options.HelpText(DeveloperScenes(), first));
             return 0;
         }
         if (!SceneManager.IsRegistered(first))
         {
-            Console.Error.WriteLine($"wordtrail: no scene named {first} (developer scenes: {string.Join(", ", devScenes)})");
+            Console.Error.WriteLine($"wordtrail: no scene named {first} (developer scenes: {string.Join(", ", DeveloperScenes())})");
             return 2;
         }
         // Before anything of the player's is opened: a start that cannot show a window changes nothing.
@@ -186,7 +189,7 @@ public static class Program
         });
         // The first scene is built, and the pictures its first frame shows decoded, while the window opens.
         RaylibBackend backend;
-        try { backend = RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"); }
+        try { backend = unopened!.GetAwaiter().GetResult(); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             // The preference store was only read; nothing of the player's has been written.
