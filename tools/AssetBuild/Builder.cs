@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using WordTrail.Platform;
 
 namespace AssetBuild;
 
@@ -28,7 +29,9 @@ public static class Builder
                     continue;
                 }
                 var dst = Path.Combine(outDir, e.Resource + ".png");
-                if (!force && File.Exists(dst) && File.GetLastWriteTimeUtc(dst) >= Max(File.GetLastWriteTimeUtc(src), manifestTime)) { skipped++; continue; }
+                var since = Max(File.GetLastWriteTimeUtc(src), manifestTime);
+                // The fast file beside the PNG is made with it; either one missing or old remakes both.
+                if (!force && UpToDate(dst, since) && UpToDate(Path.ChangeExtension(dst, PictureFile.Extension), Max(since, toolTime))) { skipped++; continue; }
                 todo.Add((e, src, dst));
             }
             else
@@ -55,10 +58,8 @@ public static class Builder
                     : Sounds.Render(item.e.Source);
                 if (bytes.Length == 0) return;
                 Directory.CreateDirectory(Path.GetDirectoryName(item.dst)!);
-                // Two builds at once (parallel test builds) each write their own file before the move.
-                var tmp = $"{item.dst}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
-                File.WriteAllBytes(tmp, bytes);
-                File.Move(tmp, item.dst, overwrite: true);
+                if (item.e.Kind == SourceKind.Svg) Write(Path.ChangeExtension(item.dst, PictureFile.Extension), SvgRaster.PixOf(bytes));
+                Write(item.dst, bytes);
             }
             catch (Exception ex)
             {
@@ -67,5 +68,15 @@ public static class Builder
         });
         errors.AddRange(failed.OrderBy(s => s, StringComparer.Ordinal));
         return new Stats(todo.Count - failed.Count, skipped);
+    }
+
+    static bool UpToDate(string file, DateTime since) => File.Exists(file) && File.GetLastWriteTimeUtc(file) >= since;
+
+    static void Write(string path, byte[] bytes)
+    {
+        // Two builds at once (parallel test builds) each write their own file before the move.
+        var tmp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, overwrite: true);
     }
 }

@@ -52,6 +52,35 @@ public static class SvgRaster
         return bytes;
     }
 
+    /// <summary>
+    /// The fast-decoding file of a picture, from the pixels its PNG decodes to (no colour conversion,
+    /// alpha not premultiplied), so the game draws the same picture from either.
+    /// </summary>
+    public static byte[] PixOf(byte[] png)
+    {
+        using var codec = SKCodec.Create(new SKMemoryStream(png)) ?? throw new InvalidDataException("the PNG just made does not read back");
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var rgba = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = rgba)
+            {
+                var result = codec.GetPixels(info, (nint)p);
+                if (result != SKCodecResult.Success) throw new InvalidDataException($"the PNG just made does not read back: {result}");
+            }
+        }
+        return Pix(rgba, info.Width, info.Height);
+    }
+
+    /// <summary>A fast-decoding file of RGBA pixels: one LZ4 block, by the slow, tight setting (it costs the build, never the game).</summary>
+    public static byte[] Pix(byte[] rgba, int width, int height)
+    {
+        var block = new byte[K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(rgba.Length)];
+        int packed = K4os.Compression.LZ4.LZ4Codec.Encode(rgba, block, K4os.Compression.LZ4.LZ4Level.L09_HC);
+        if (packed <= 0) throw new InvalidOperationException("the pixels could not be compressed");
+        return WordTrail.Platform.PictureFile.Pack(block.AsSpan(0, packed), width, height);
+    }
+
     static bool IsBlank(SKImage image)
     {
         using var bmp = SKBitmap.FromImage(image);

@@ -662,7 +662,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
 
     readonly HashSet<Sprite> _failed = new();
     readonly List<Sprite> _new = new();
-    readonly Dictionary<Sprite, Task<(Raylib_cs.Image img, bool opaque)>> _decoding = new();
+    readonly Dictionary<Sprite, Task<(Raylib_cs.Image img, bool opaque, string? fault)>> _decoding = new();
     int _nextDecode;
     /// <summary>Decoded pictures waiting for their upload at most: each holds its whole picture in memory.</summary>
     const int DecodeAhead = 3;
@@ -720,12 +720,51 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         StartDecoding(_new[_nextDecode++]);
     }
 
-    static (Raylib_cs.Image img, bool opaque) Decode(string path)
+    /// <summary>A picture's file decoded with its levels (no data and what went wrong when it could not be).</summary>
+    internal static (Raylib_cs.Image img, bool opaque, string? fault) Decode(string path)
     {
+        if (path.EndsWith(PictureFile.Extension, StringComparison.Ordinal)) return DecodePix(path);
         var img = Raylib.LoadImage(path);
         bool opaque = img.Data != null && IsOpaque(img);
         if (img.Data != null && img.Format == PixelFormat.UncompressedR8G8B8A8) img = WithLevels(img);
-        return (img, opaque);
+        return (img, opaque, null);
+    }
+
+    /// <summary>
+    /// The fast picture file, decompressed straight into the buffer that goes up with its levels after
+    /// it: the file's bytes are held only while it decodes, outside the collected heap.
+    /// </summary>
+    static (Raylib_cs.Image img, bool opaque, string? fault) DecodePix(string path)
+    {
+        byte* file = null, chain = null;
+        try
+        {
+            using var handle = File.OpenHandle(path);
+            long length = RandomAccess.GetLength(handle);
+            if (length < PictureFile.HeaderBytes || length > int.MaxValue) return (default, false, $"{length} bytes is no picture file");
+            file = (byte*)NativeMemory.Alloc((nuint)length);
+            var bytes = new Span<byte>(file, (int)length);
+            if (RandomAccess.Read(handle, bytes, 0) != length) return (default, false, "the file changed while it was read");
+            if (!PictureFile.TryReadSize(bytes, out int w, out int h)) return (default, false, "not a picture file of this version");
+            long chainBytes = Mipmaps.ChainBytes(w, h);
+            if (chainBytes > int.MaxValue) return (default, false, $"{w}x{h} is too large");
+            chain = (byte*)Raylib.MemAlloc((uint)chainBytes);
+            if (chain == null) return (default, false, "no memory for its pixels");
+            var fault = PictureFile.Decode(bytes, new Span<byte>(chain, w * h * 4));
+            if (fault != null) return (default, false, fault);
+            Mipmaps.Fill(new Span<byte>(chain, (int)chainBytes), w, h);
+            var img = new Raylib_cs.Image { Data = chain, Width = w, Height = h, Mipmaps = Mipmaps.Levels(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
+            // The window library frees it with the image.
+            chain = null;
+            return (img, IsOpaque(img), null);
+        }
+        catch (IOException e) { return (default, false, e.Message); }
+        catch (UnauthorizedAccessException e) { return (default, false, e.Message); }
+        finally
+        {
+            if (file != null) NativeMemory.Free(file);
+            if (chain != null) Raylib.MemFree(chain);
+        }
     }
 
     /// <summary>The picture with its smaller levels after it, ready to go up in one upload (the window library frees it).</summary>
@@ -762,6 +801,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
             return t.tex.Id;
         }
         Texture2D tex;
+        string? fault = null;
         // Pictures made in code change; only a picture read from a file is trusted to stay opaque.
         opaque = false;
         if (s.Pixels != null)
@@ -778,7 +818,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         }
         else if (s.FilePath != null)
         {
-            (Raylib_cs.Image img, bool opaque) d;
+            (Raylib_cs.Image img, bool opaque, string? fault) d;
             if (_decoding.Remove(s, out var decoding))
             {
                 d = decoding.Result;
@@ -787,6 +827,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
             else d = Decode(s.FilePath);
             var img = d.img;
             opaque = d.opaque;
+            fault = d.fault;
             tex = img.Data != null ? Raylib.LoadTextureFromImage(img) : default;
             Raylib.UnloadImage(img);
             if (tex.Id != 0)
@@ -801,7 +842,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         if (tex.Id == 0)
         {
             _failed.Add(s);
-            Faults.Report(FaultKind.MissingResource, $"sprite {s.Name} could not be decoded or uploaded; left off");
+            Faults.Report(FaultKind.MissingResource, fault != null ? $"sprite {s.Name} could not be decoded ({fault}); left off" : $"sprite {s.Name} could not be decoded or uploaded; left off");
             return NoTexture(out opaque);
         }
         _textures[s] = (tex, s.Version, opaque);
@@ -827,9 +868,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         }
         if (img.Format != PixelFormat.UncompressedR8G8B8A8) return false;
         var px = new ReadOnlySpan<uint>(img.Data, img.Width * img.Height);
-        // Little-endian RGBA: alpha is the top byte.
-        foreach (uint p in px) if (p < 0xFF000000u) return false;
-        return true;
+        // Little-endian RGBA: alpha is the top byte (a vector search: a pixel at a time took longer than the decoding).
+        return px.IndexOfAnyExceptInRange(0xFF000000u, 0xFFFFFFFFu) < 0;
     }
 
     public void DrawQuad(Sprite? sprite, ReadOnlySpan<Vector2> q, Vector4 uv, Color color)

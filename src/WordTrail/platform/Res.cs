@@ -15,7 +15,8 @@ public static class Res
     static readonly Dictionary<string, AudioClip?> Clips = new();
 
     static readonly string[] TextExt = { ".txt", ".json", ".tsv", "" };
-    static readonly string[] SpriteExt = { ".png" };
+    /// <summary>The fast file first; a PNG alone (a picture a test or a folder of its own holds) is read as it is.</summary>
+    static readonly string[] SpriteExt = { PictureFile.Extension, ".png" };
     static readonly string[] AudioExt = { ".wav", ".ogg" };
 
     /// <summary>
@@ -117,8 +118,9 @@ public static class Res
         if (!IsSafeName(folder)) return Array.Empty<Sprite>();
         var dir = Path.Combine(Root, folder.Replace('/', Path.DirectorySeparatorChar));
         if (!Directory.Exists(dir)) return Array.Empty<Sprite>();
-        return Directory.GetFiles(dir, "*.png")
+        return SpriteExt.SelectMany(ext => Directory.GetFiles(dir, "*" + ext))
             .Select(Path.GetFileNameWithoutExtension)
+            .Distinct(StringComparer.Ordinal)
             .OrderBy(n => n, StringComparer.Ordinal)
             .Select(n => LoadSprite(folder + "/" + n))
             .Where(s => s != null)
@@ -151,8 +153,15 @@ public static class Res
         try
         {
             using var fs = File.OpenRead(path);
-            Span<byte> head = stackalloc byte[24];
-            if (fs.Read(head) < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G')
+            Span<byte> head = stackalloc byte[PictureFile.HeaderBytes];
+            head = head[..fs.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)];
+            if (PictureFile.IsOne(head))
+            {
+                if (PictureFile.TryReadSize(head, out int pw, out int ph)) return new Sprite(name, path, pw, ph);
+                Faults.Report(FaultKind.MissingResource, $"sprite {name} is not a picture file this game reads");
+                return null;
+            }
+            if (head.Length < 24 || head[1] != 'P' || head[2] != 'N' || head[3] != 'G')
             {
                 Faults.Report(FaultKind.MissingResource, $"sprite {name} is not a PNG");
                 return null;

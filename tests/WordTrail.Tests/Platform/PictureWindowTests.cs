@@ -90,14 +90,19 @@ public class PictureWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
-    public void A_picture_that_cannot_be_decoded_is_left_off_and_reported_and_hides_nothing_under_it()
+    [SkippableTheory]
+    [InlineData(".png", 200, -1)]
+    [InlineData(PictureFile.Extension, 200, -1)]
+    [InlineData(PictureFile.Extension, 0, 4000)]
+    public void A_picture_that_cannot_be_decoded_is_left_off_and_reported_and_hides_nothing_under_it(string ext, int cutAt, int changeAt)
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplay);
-        // A real picture's file cut short: its header still reads, its pixels do not.
-        var whole = File.ReadAllBytes(Path.Combine(Res.Root, "LoadImage", "MapBG", "MBG1.png"));
+        // A real picture's file cut short (its header still reads, its pixels do not) or with one byte changed.
+        var bytes = File.ReadAllBytes(Path.Combine(Res.Root, "LoadImage", "MapBG", "MBG1" + ext));
+        if (cutAt > 0) bytes = bytes[..cutAt];
+        if (changeAt >= 0) bytes[changeAt] ^= 0x20;
         Directory.CreateDirectory(Path.Combine(_dir, "LoadImage"));
-        File.WriteAllBytes(Path.Combine(_dir, "LoadImage", "Cut.png"), whole[..200]);
+        File.WriteAllBytes(Path.Combine(_dir, "LoadImage", "Cut" + ext), bytes);
         Res.Root = _dir;
         Prefs.OpenInMemory();
         Faults.Clear();
