@@ -69,16 +69,7 @@ public static class SvgRaster
                 if (result != SKCodecResult.Success) throw new InvalidDataException($"the PNG just made does not read back: {result}");
             }
         }
-        return Pix(rgba, info.Width, info.Height);
-    }
-
-    /// <summary>A fast-decoding file of RGBA pixels: one LZ4 block, by the slow, tight setting (it costs the build, never the game).</summary>
-    public static byte[] Pix(byte[] rgba, int width, int height)
-    {
-        var block = new byte[K4os.Compression.LZ4.LZ4Codec.MaximumOutputSize(rgba.Length)];
-        int packed = K4os.Compression.LZ4.LZ4Codec.Encode(rgba, block, K4os.Compression.LZ4.LZ4Level.L09_HC);
-        if (packed <= 0) throw new InvalidOperationException("the pixels could not be compressed");
-        return WordTrail.Platform.PictureFile.Pack(block.AsSpan(0, packed), width, height);
+        return WordTrail.Platform.PictureFile.Write(rgba, info.Width, info.Height);
     }
 
     static bool IsBlank(SKImage image)

@@ -1,4 +1,3 @@
-using K4os.Compression.LZ4;
 using Raylib_cs;
 using WordTrail.Platform;
 
@@ -48,20 +47,12 @@ public class PictureFileTests : IDisposable
         }
     }
 
-    /// <summary>A fast file of the pixels, compressed as the asset build does.</summary>
-    static byte[] Pix(byte[] rgba, int width, int height)
-    {
-        var block = new byte[LZ4Codec.MaximumOutputSize(rgba.Length)];
-        return PictureFile.Pack(block.AsSpan(0, LZ4Codec.Encode(rgba, block, LZ4Level.L09_HC)), width, height);
-    }
-
-    /// <summary>A small picture with transparent and opaque pixels and a run of one colour (LZ4 matches that overlap themselves), as a fast file.</summary>
+    /// <summary>A small picture with transparent and opaque pixels, as a fast file.</summary>
     static byte[] Small(out byte[] rgba)
     {
         rgba = new byte[7 * 5 * 4];
         new Random(3).NextBytes(rgba);
-        for (int i = 40; i < 120; i++) rgba[i] = rgba[i - 4];
-        return Pix(rgba, 7, 5);
+        return PictureFile.Write(rgba, 7, 5);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
@@ -110,7 +101,7 @@ public class PictureFileTests : IDisposable
         if (pixel >= 0) rgba[pixel * 4 + 3] = alpha;
         Directory.CreateDirectory(_dir);
         var path = Path.Combine(_dir, "a" + PictureFile.Extension);
-        File.WriteAllBytes(path, Pix(rgba, 40, 17));
+        File.WriteAllBytes(path, PictureFile.Write(rgba, 40, 17));
         var d = RaylibGraphics.Decode(path);
         Raylib.UnloadImage(d.img);
         Assert.Null(d.fault);
