@@ -114,6 +114,7 @@ public sealed class RaylibBackend : IBackend
         Application.Headless = false;
         (_width, _height, _title) = (Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        PointerEvents.FindAhead();
         // No multisampling: under a software renderer it multiplies the cost of every frame, and the
         // sprites and glyphs are filtered textures whose edges are smooth without it.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -133,6 +134,7 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("no window could be opened (is there a display? DISPLAY=" +
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
         }
+        _input.HookEvents();
         _open = true;
         _windowsOpened++;
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -927,7 +929,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
 /// <summary>
 /// Keys, text and the pointer, read after every event poll and handed over once a frame: the frame's
 /// idle time is spent polling, so what happens between two frames (a short flick, a quick tap, a
-/// key let go) is still seen.
+/// key let go) is still seen. Presses, releases and moves are also taken one event at a time as the
+/// poll delivers them (<see cref="PointerEvents"/>), since a slow present leaves a whole flick to one poll.
 /// </summary>
 internal sealed class RaylibInput : IInputDevice
 {
@@ -957,6 +960,9 @@ internal sealed class RaylibInput : IInputDevice
         get { try { return Raylib.GetClipboardText_(); } catch (Exception) { return null; } }
         set { if (value != null) Raylib.SetClipboardText(value); }
     }
+
+    /// <summary>Takes each press, release and move of the window just opened as it comes (where the window library allows).</summary>
+    public void HookEvents() => PointerEvents.Hook(_pointer);
 
     /// <summary>Reads what the last event poll brought (once a poll: each poll forgets the presses and text before it).</summary>
     public void Sample()
