@@ -75,10 +75,21 @@ public sealed class WindowWalkTests : IDisposable
 
     static (int x, int y) Centre((int x, int y, int w, int h) r) => (r.x + r.w / 2, r.y + r.h / 2);
 
-    /// <summary>A click held for 100 ms: a shorter one can fall between two frames.</summary>
+    /// <summary>
+    /// A click held for 100 ms (a shorter one can fall between two frames), where the button is once it
+    /// stands still: the map takes taps while its bars still slide in, and a place read mid-slide is
+    /// stale by the time the tap lands, where a player would aim at the button as it moves.
+    /// </summary>
     void Click(Shown s, string name)
     {
         Assert.True(s.Rects.TryGetValue(name, out var r), $"no {name} on {s.Scene}: {string.Join(" ", s.Rects.Keys)}");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 2)
+        {
+            Thread.Sleep(50);
+            if (!Read().Rects.TryGetValue(name, out var now) || now == r) break;
+            r = now;
+        }
         var (x, y) = Centre(r);
         Run("xdotool", "mousemove", "--window", _window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Run("xdotool", "mousedown", "1");
