@@ -26,6 +26,9 @@ public class PointerEventsWindowTests
     {
         Prefs.OpenInMemory();
         using var backend = new RaylibBackend(540, 960, "pointer-events");
+        // The window library keeps the flags of windows opened before in this process: an earlier test's
+        // hidden window would leave this one unmapped, and a window not shown gets no pointer.
+        if (Raylib_cs.Raylib.IsWindowHidden()) Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
         var window = "";
         var clock = Stopwatch.StartNew();
         while (window == "" && clock.Elapsed.TotalSeconds < 10)
