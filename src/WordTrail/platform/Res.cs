@@ -111,6 +111,21 @@ public static class Res
         return sprite;
     }
 
+    /// <summary>
+    /// Has a picture that a frame will show in a moment decoded on a worker thread now, so that frame
+    /// only uploads it. A missing picture is left for the scene that shows it to report.
+    /// </summary>
+    public static void ReadAhead(string name)
+    {
+        if (!Sprites.TryGetValue(name, out var sprite))
+        {
+            var path = Find(name, SpriteExt);
+            if (path == null) return;
+            Sprites[name] = sprite = SpriteFromFile(name, path);
+        }
+        if (sprite != null) Engine.Backend?.Graphics.ReadAhead(new[] { sprite });
+    }
+
     /// <summary>Every sprite directly under a resource folder, in file-name order.</summary>
     public static Sprite[] LoadAllSprites(string folder)
     {
