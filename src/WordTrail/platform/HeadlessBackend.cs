@@ -43,10 +43,7 @@ public sealed class HeadlessGraphics : IGraphics
     public void PopClip() => _clipDepth--;
     /// <summary>The pictures asked to be read ahead, in order, with the clock time of the asking (tests check what came when).</summary>
     public readonly List<(string name, double at)> ReadAheads = new();
-    public void ReadAhead(IReadOnlyList<Sprite> pictures)
-    {
-        foreach (var p in pictures) ReadAheads.Add((p.Name, Clock.PreciseTime));
-    }
+    public void Upcoming(Sprite picture) => ReadAheads.Add((picture.Name, Clock.PreciseTime));
 }
 
 public sealed class HeadlessInput : IInputDevice

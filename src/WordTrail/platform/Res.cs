@@ -112,8 +112,9 @@ public static class Res
     }
 
     /// <summary>
-    /// Has a picture that a frame will show in a moment decoded on a worker thread now, so that frame
-    /// only uploads it. A missing picture is left for the scene that shows it to report.
+    /// Has a picture that a frame will show in a moment decoded on a worker thread now and uploaded a
+    /// little a frame, so that frame waits for neither. A missing picture is left for the scene that
+    /// shows it to report.
     /// </summary>
     public static void ReadAhead(string name)
     {
@@ -123,7 +124,7 @@ public static class Res
             if (path == null) return;
             Sprites[name] = sprite = SpriteFromFile(name, path);
         }
-        if (sprite != null) Engine.Backend?.Graphics.ReadAhead(new[] { sprite });
+        if (sprite != null) Engine.Backend?.Graphics.Upcoming(sprite);
     }
 
     /// <summary>Every sprite directly under a resource folder, in file-name order.</summary>

@@ -4,12 +4,13 @@ namespace WordTrail.Tests.Menu;
 
 /// <summary>
 /// The title's cross-fading backgrounds in the real window: each next picture is decoded on a worker
-/// shortly before its step, that step's frame only uploads it, and its decoded copy goes with the upload.
+/// shortly before its step and uploaded a band a frame, its decoded copy freed with the last band, so
+/// the step's frame has nothing to decode or upload.
 /// </summary>
 public class TitleWindowTests : GameTest
 {
     [SkippableFact]
-    public void Each_next_background_is_decoded_before_its_step_and_its_copy_goes_with_its_upload()
+    public void Each_next_background_is_up_before_its_step_and_its_decoded_copy_gone()
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplay);
         // The first background is MBG2, the next ones MBG3 and MBG4.
@@ -30,18 +31,16 @@ public class TitleWindowTests : GameTest
         foreach (var (step, layer, name) in new[] { (4.0, t.NewBG1!, "MBG3"), (8.0, t.NewBG2!, "MBG4") })
         {
             var next = Res.LoadSprite("LoadImage/MapBG/" + name)!;
-            // Not held long before it is needed.
+            // Neither decoded nor uploaded long before it is needed.
             FramesUntil(step - Main_Title.ReadAheadLead - 0.1);
-            Assert.Equal(0, gfx.DecodedWaiting);
+            Assert.False(gfx.IsUploaded(next), $"{name} was uploaded a second early");
+            Assert.True(gfx.DecodedWaiting == 0 && !gfx.Banding, $"{name} was decoded a second early");
             FramesUntil(step - 0.05);
             Assert.NotSame(next, layer.sprite);
-            Assert.False(gfx.IsUploaded(next), $"{name} was uploaded before its step");
-            Assert.True(gfx.DecodedWaiting == 1, $"{name} was not decoded ahead of its step ({gfx.DecodedWaiting} waiting)");
-            // The step's frame takes the decoded copy, uploads it and frees it.
+            Assert.True(gfx.IsUploaded(next), $"{name} was not up before its step");
+            Assert.True(gfx.DecodedWaiting == 0 && !gfx.Banding, $"{name}'s decoded copy is still held");
             while (layer.sprite != next && Clock.PreciseTime - start < step + 0.1) Engine.Frame(1 / 60.0);
             Assert.Same(next, layer.sprite);
-            Assert.True(gfx.IsUploaded(next));
-            Assert.Equal(0, gfx.DecodedWaiting);
         }
     }
 }

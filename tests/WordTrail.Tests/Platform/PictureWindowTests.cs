@@ -90,8 +90,10 @@ public class PictureWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
-    public void A_picture_that_cannot_be_decoded_is_left_off_and_reported_and_hides_nothing_under_it()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)] // read ahead and uploaded a band a frame before the scene shows it
+    public void A_picture_that_cannot_be_decoded_is_left_off_and_reported_and_hides_nothing_under_it(bool readAhead)
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplay);
         // A real picture's file cut short: its header still reads, its pixels do not.
@@ -109,8 +111,15 @@ public class PictureWindowTests : IDisposable
             // Over the whole window, where a picture that decoded would hide everything under it.
             canvas.Image("Cut", "LoadImage/Cut").Stretch();
         });
+        SceneManager.Register("Test_Before", _ => { });
         using var backend = new RaylibBackend(540, 960, "pictures", hidden: true);
-        Engine.Start(backend, "Test_CutPicture");
+        Engine.Start(backend, readAhead ? "Test_Before" : "Test_CutPicture");
+        if (readAhead)
+        {
+            Res.ReadAhead("LoadImage/Cut");
+            for (int i = 0; i < 20; i++) { Thread.Sleep(5); Engine.Frame(1 / 60.0); }
+            SceneManager.LoadScene("Test_CutPicture");
+        }
         for (int i = 0; i < 3; i++) Engine.Frame(1 / 60.0);
         var shot = Path.Combine(_dir, "shot.png");
         backend.RequestScreenshot(shot);
