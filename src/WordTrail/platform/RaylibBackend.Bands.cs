@@ -4,10 +4,12 @@ using Raylib_cs;
 namespace WordTrail.Platform;
 
 /// <summary>
-/// A picture a frame will show in a moment (the title's next background) goes up before that frame, a
-/// band a frame: decoded on a worker, then uploaded about a megabyte a frame, so no frame waits the
-/// 13-16 ms a whole background takes. The decoded rows already up are handed back to the system at
-/// once, so the decoded copy and the texture are not both held whole.
+/// Decoded pictures go up into textures whose every level is allocated once, at its final size. (Had
+/// each level defined in turn, the software GL holds the first level twice, three quarters of the
+/// picture again, until the texture is first drawn.) A picture a frame will show in a moment (the
+/// title's next background) goes up before that frame, a band a frame: decoded on a worker, then
+/// uploaded about a megabyte a frame, so no frame waits the 13-16 ms a whole background takes, and the
+/// decoded rows already up are handed back to the system at once.
 /// </summary>
 internal sealed unsafe partial class RaylibGraphics
 {
@@ -60,10 +62,8 @@ internal sealed unsafe partial class RaylibGraphics
             var (img, opaque) = task.Result;
             // Only a whole chain of four-byte levels goes up in bands; anything else (a picture that
             // failed to decode among them) goes up, or is reported, as a frame would take it.
-            bool banded = img.Data != null && img.Format == PixelFormat.UncompressedR8G8B8A8
-                && img.Mipmaps == Mipmaps.Levels(img.Width, img.Height) && SubImage != null;
-            uint id = banded ? Rlgl.LoadTexture(null, img.Width, img.Height, PixelFormat.UncompressedR8G8B8A8, img.Mipmaps) : 0;
-            if (id == 0)
+            var tex = WholeChain(img) ? Storage(img) : default;
+            if (tex.Id == 0)
             {
                 TextureOf(s, out _);
                 return false;
@@ -72,7 +72,7 @@ internal sealed unsafe partial class RaylibGraphics
             _banding = s;
             _bandImage = img;
             _bandOpaque = opaque;
-            _bandTexture = new Texture2D { Id = id, Width = img.Width, Height = img.Height, Mipmaps = img.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _bandTexture = tex;
             _bandLevel = _bandRow = 0;
             _bandDone = _bandReleased = 0;
             return true;
@@ -85,19 +85,19 @@ internal sealed unsafe partial class RaylibGraphics
     {
         var s = _banding!;
         var img = _bandImage;
-        Rlgl.EnableTexture(_bandTexture.Id);
+        Gl.BindTexture(Texture2DTarget, _bandTexture.Id);
         while (budget > 0 && _bandLevel < img.Mipmaps)
         {
             int w = Math.Max(1, img.Width >> _bandLevel), h = Math.Max(1, img.Height >> _bandLevel);
             int rows = (int)Math.Clamp(budget / (w * 4L), 1, h - _bandRow);
-            SubImage(Texture2DTarget, _bandLevel, 0, _bandRow, w, rows, Rgba, UnsignedByte, (byte*)img.Data + _bandDone);
+            Gl.SubImage(Texture2DTarget, _bandLevel, 0, _bandRow, w, rows, Rgba, UnsignedByte, (byte*)img.Data + _bandDone);
             long bytes = (long)w * rows * 4;
             _bandDone += bytes;
             budget -= bytes;
             _bandRow += rows;
             if (_bandRow == h) { _bandLevel++; _bandRow = 0; }
         }
-        Rlgl.DisableTexture();
+        Gl.BindTexture(Texture2DTarget, 0);
         ReleaseUploaded(_bandLevel == img.Mipmaps);
         if (_bandLevel < img.Mipmaps) return;
         Raylib.UnloadImage(img);
@@ -136,17 +136,64 @@ internal sealed unsafe partial class RaylibGraphics
     [DllImport("libc", EntryPoint = "madvise")]
     static extern int MAdvise(void* addr, nuint length, int advice);
 
-    static nint _subImageEntry = -1;
+    /// <summary>A decoded picture with all its levels, in the form the textures made here take.</summary>
+    static bool WholeChain(Raylib_cs.Image img) => img.Data != null && img.Format == PixelFormat.UncompressedR8G8B8A8
+        && img.Mipmaps == Mipmaps.Levels(img.Width, img.Height) && Gl.Found;
 
-    /// <summary>glTexSubImage2D as the window library loaded it (once the window is open); null where it could not be found.</summary>
-    static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> SubImage
+    /// <summary>
+    /// A texture with room for every level of the picture, nothing in it yet, sampled as the window
+    /// library's own would be once its filter is set (repeating edges); id 0 when it could not be made.
+    /// </summary>
+    static Texture2D Storage(Raylib_cs.Image img)
     {
-        get
+        uint id = 0;
+        Gl.GenTextures(1, &id);
+        if (id == 0) return default;
+        Gl.BindTexture(Texture2DTarget, id);
+        // Rows packed tight, as the window library leaves it after each of its own uploads; its later
+        // uploads of glyph rows count on that.
+        Gl.PixelStorei(UnpackAlignment, 1);
+        Gl.TexStorage2D(Texture2DTarget, img.Mipmaps, Rgba8, img.Width, img.Height);
+        Gl.TexParameteri(Texture2DTarget, WrapS, Repeat);
+        Gl.TexParameteri(Texture2DTarget, WrapT, Repeat);
+        Gl.TexParameteri(Texture2DTarget, MagFilter, Nearest);
+        Gl.TexParameteri(Texture2DTarget, MinFilter, Nearest);
+        Gl.BindTexture(Texture2DTarget, 0);
+        return new Texture2D { Id = id, Width = img.Width, Height = img.Height, Mipmaps = img.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The whole decoded chain in one go, into a texture sized for all of it; id 0 when it could not be made.</summary>
+    static Texture2D Uploaded(Raylib_cs.Image img)
+    {
+        var tex = Storage(img);
+        if (tex.Id == 0) return tex;
+        Gl.BindTexture(Texture2DTarget, tex.Id);
+        long at = 0;
+        for (int level = 0; level < img.Mipmaps; level++)
         {
-            if (_subImageEntry == -1)
-                _subImageEntry = NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var rl)
-                    && NativeLibrary.TryGetExport(rl, "glad_glTexSubImage2D", out var entry) ? entry : 0;
-            return _subImageEntry == 0 ? null : *(delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>*)_subImageEntry;
+            int w = Math.Max(1, img.Width >> level), h = Math.Max(1, img.Height >> level);
+            Gl.SubImage(Texture2DTarget, level, 0, 0, w, h, Rgba, UnsignedByte, (byte*)img.Data + at);
+            at += (long)w * h * 4;
         }
+        Gl.BindTexture(Texture2DTarget, 0);
+        return tex;
+    }
+
+    const int UnpackAlignment = 0x0CF5, Rgba8 = 0x8058, WrapS = 0x2802, WrapT = 0x2803, Repeat = 0x2901, MagFilter = 0x2800, MinFilter = 0x2801, Nearest = 0x2600;
+
+    /// <summary>The GL calls the window library loaded (once its window is open) and does not wrap; none where one is missing.</summary>
+    static class Gl
+    {
+        public static readonly delegate* unmanaged<int, uint*, void> GenTextures = (delegate* unmanaged<int, uint*, void>)Entry("glGenTextures");
+        public static readonly delegate* unmanaged<int, uint, void> BindTexture = (delegate* unmanaged<int, uint, void>)Entry("glBindTexture");
+        public static readonly delegate* unmanaged<int, int, int, int, int, void> TexStorage2D = (delegate* unmanaged<int, int, int, int, int, void>)Entry("glTexStorage2D");
+        public static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Entry("glTexParameteri");
+        public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> SubImage = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Entry("glTexSubImage2D");
+        public static readonly delegate* unmanaged<int, int, void> PixelStorei = (delegate* unmanaged<int, int, void>)Entry("glPixelStorei");
+        public static readonly bool Found = GenTextures != null && BindTexture != null && TexStorage2D != null && TexParameteri != null && SubImage != null && PixelStorei != null;
+
+        static nint Entry(string name) =>
+            NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var rl)
+            && NativeLibrary.TryGetExport(rl, "glad_" + name, out var entry) ? *(nint*)entry : 0;
     }
 }

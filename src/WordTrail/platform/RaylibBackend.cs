@@ -789,7 +789,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
             else d = Decode(s.FilePath);
             var img = d.img;
             opaque = d.opaque;
-            tex = img.Data != null ? Raylib.LoadTextureFromImage(img) : default;
+            tex = WholeChain(img) ? Uploaded(img) : img.Data != null ? Raylib.LoadTextureFromImage(img) : default;
             Raylib.UnloadImage(img);
             if (tex.Id != 0)
             {
