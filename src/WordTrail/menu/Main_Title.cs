@@ -187,6 +187,8 @@ public sealed class Main_Title : Behaviour
     void Place(Image layer, bool fadeIn)
     {
         layer.transform.position = MapStart;
+        // The picture this layer faded out from comes back only after all the others.
+        if (layer.sprite is { } before) Res.Release(before);
         layer.sprite = Res.LoadSprite(Background(MapNum));
         // A missing picture leaves the layer empty rather than a white block.
         layer.enabled = layer.sprite != null;

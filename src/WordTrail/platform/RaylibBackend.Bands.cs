@@ -39,6 +39,17 @@ internal sealed unsafe partial class RaylibGraphics
         _upcoming.Add(picture);
     }
 
+    /// <summary>
+    /// A picture its scene will not show for a good while (a background that faded out): its texture
+    /// goes now instead of being kept among the unused; a frame that shows it again reads it again.
+    /// One the last drawn frame showed stays.
+    /// </summary>
+    public void Release(Sprite picture)
+    {
+        if (picture.FilePath == null || picture.Pixels != null || picture.UsedBy == _drawn) return;
+        if (_textures.Remove(picture, out var t)) Raylib.UnloadTexture(t.tex);
+    }
+
     /// <summary>One frame's band of the picture going up, or the start of the next whose decoding is done.</summary>
     void UploadUpcoming()
     {

@@ -127,6 +127,9 @@ public static class Res
         if (sprite != null) Engine.Backend?.Graphics.Upcoming(sprite);
     }
 
+    /// <summary>Lets a picture the scene will not show again for a good while leave memory now (it is read again if it is shown).</summary>
+    public static void Release(Sprite picture) => Engine.Backend?.Graphics.Release(picture);
+
     /// <summary>Every sprite directly under a resource folder, in file-name order.</summary>
     public static Sprite[] LoadAllSprites(string folder)
     {

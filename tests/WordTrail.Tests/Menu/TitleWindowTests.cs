@@ -5,7 +5,7 @@ namespace WordTrail.Tests.Menu;
 /// <summary>
 /// The title's cross-fading backgrounds in the real window: each next picture is decoded on a worker
 /// shortly before its step and uploaded a band a frame, its decoded copy freed with the last band, so
-/// the step's frame has nothing to decode or upload.
+/// the step's frame has nothing to decode or upload; the picture a layer faded out from goes.
 /// </summary>
 public class TitleWindowTests : GameTest
 {
@@ -39,8 +39,11 @@ public class TitleWindowTests : GameTest
             Assert.NotSame(next, layer.sprite);
             Assert.True(gfx.IsUploaded(next), $"{name} was not up before its step");
             Assert.True(gfx.DecodedWaiting == 0 && !gfx.Banding, $"{name}'s decoded copy is still held");
+            var before = layer.sprite;
             while (layer.sprite != next && Clock.PreciseTime - start < step + 0.1) Engine.Frame(1 / 60.0);
             Assert.Same(next, layer.sprite);
+            // The picture this layer faded out from (three seconds ago) is not kept: it comes back last.
+            if (before != null) Assert.False(gfx.IsUploaded(before), $"{before.Name} stayed uploaded after its layer took {name}");
         }
     }
 }
