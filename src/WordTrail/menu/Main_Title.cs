@@ -149,15 +149,15 @@ public sealed class Main_Title : Behaviour
     IEnumerator ChangeBGAni()
     {
         if (NewBG1 == null || NewBG2 == null) yield break;
-        Place(NewBG2, false); ReadNextAhead(4f);
+        Place(NewBG2, false); ReadNextAhead(NewBG1, 4f);
         yield return new WaitSeconds(4f);
-        FadeOut(NewBG2); Place(NewBG1, false); ReadNextAhead(4f);
+        FadeOut(NewBG2); Place(NewBG1, false); ReadNextAhead(NewBG2, 4f);
         yield return new WaitSeconds(4f);
-        FadeOut(NewBG1); Place(NewBG2, true); ReadNextAhead(4f);
+        FadeOut(NewBG1); Place(NewBG2, true); ReadNextAhead(NewBG1, 4f);
         yield return new WaitSeconds(4f);
-        FadeOut(NewBG2); Place(NewBG1, true); ReadNextAhead(4f);
+        FadeOut(NewBG2); Place(NewBG1, true); ReadNextAhead(NewBG2, 4f);
         yield return new WaitSeconds(4f);
-        FadeOut(NewBG1); Place(NewBG2, true); ReadNextAhead(4f);
+        FadeOut(NewBG1); Place(NewBG2, true); ReadNextAhead(NewBG1, 4f);
         yield return new WaitSeconds(4f);
         FadeOut(NewBG2); Place(NewBG1, true);
         yield return new WaitSeconds(5f);
@@ -177,18 +177,24 @@ public sealed class Main_Title : Behaviour
 
     static string Background(int n) => "LoadImage/MapBG/MBG" + n;
 
-    /// <summary>Reads the next background ahead, a little before it is placed in <paramref name="placedIn"/> seconds.</summary>
-    void ReadNextAhead(float placedIn)
+    /// <summary>
+    /// Reads the next background ahead, a little before <paramref name="layer"/> takes it in
+    /// <paramref name="placedIn"/> seconds. The picture that layer faded out from (it shows again only
+    /// after all the others) leaves memory first, so three backgrounds are never held at once.
+    /// </summary>
+    void ReadNextAhead(Image layer, float placedIn)
     {
         var next = Background(MapNum);
-        Invoke(() => Res.ReadAhead(next), placedIn - ReadAheadLead, nameof(ReadNextAhead));
+        Invoke(() =>
+        {
+            if (layer.sprite is { } faded) Res.Release(faded);
+            Res.ReadAhead(next);
+        }, placedIn - ReadAheadLead, nameof(ReadNextAhead));
     }
 
     void Place(Image layer, bool fadeIn)
     {
         layer.transform.position = MapStart;
-        // The picture this layer faded out from comes back only after all the others.
-        if (layer.sprite is { } before) Res.Release(before);
         layer.sprite = Res.LoadSprite(Background(MapNum));
         // A missing picture leaves the layer empty rather than a white block.
         layer.enabled = layer.sprite != null;

@@ -37,13 +37,13 @@ public class TitleWindowTests : GameTest
             Assert.True(gfx.DecodedWaiting == 0 && !gfx.Banding, $"{name} was decoded a second early");
             FramesUntil(step - 0.05);
             Assert.NotSame(next, layer.sprite);
+            // The picture this layer faded out from (three seconds ago) is not kept beside the next one.
+            var before = layer.sprite;
+            if (before != null) Assert.False(gfx.IsUploaded(before), $"{before.Name} is still held beside {name}");
             Assert.True(gfx.IsUploaded(next), $"{name} was not up before its step");
             Assert.True(gfx.DecodedWaiting == 0 && !gfx.Banding, $"{name}'s decoded copy is still held");
-            var before = layer.sprite;
             while (layer.sprite != next && Clock.PreciseTime - start < step + 0.1) Engine.Frame(1 / 60.0);
             Assert.Same(next, layer.sprite);
-            // The picture this layer faded out from (three seconds ago) is not kept: it comes back last.
-            if (before != null) Assert.False(gfx.IsUploaded(before), $"{before.Name} stayed uploaded after its layer took {name}");
         }
     }
 }
