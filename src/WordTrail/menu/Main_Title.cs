@@ -149,15 +149,15 @@ public sealed class Main_Title : Behaviour
     IEnumerator ChangeBGAni()
     {
         if (NewBG1 == null || NewBG2 == null) yield break;
-        Place(NewBG2, false);
+        Place(NewBG2, false); ReadNextAhead(NewBG1, 4f);
         yield return new WaitSeconds(4f);
-        FadeOut(NewBG2); Place(NewBG1, false);
+        FadeOut(NewBG2); Place(NewBG1, false); ReadNextAhead(NewBG2, 4f);
         yield return new WaitSeconds(4f);
-        FadeOut(NewBG1); Place(NewBG2, true);
+        FadeOut(NewBG1); Place(NewBG2, true); ReadNextAhead(NewBG1, 4f);
         yield return new WaitSeconds(4f);
-        FadeOut(NewBG2); Place(NewBG1, true);
+        FadeOut(NewBG2); Place(NewBG1, true); ReadNextAhead(NewBG2, 4f);
         yield return new WaitSeconds(4f);
-        FadeOut(NewBG1); Place(NewBG2, true);
+        FadeOut(NewBG1); Place(NewBG2, true); ReadNextAhead(NewBG1, 4f);
         yield return new WaitSeconds(4f);
         FadeOut(NewBG2); Place(NewBG1, true);
         yield return new WaitSeconds(5f);
@@ -169,10 +169,33 @@ public sealed class Main_Title : Behaviour
         StopSequence(nameof(ChangeBGAni));
     }
 
+    /// <summary>
+    /// Seconds before a background is placed that its picture is decoded on a worker: the frame that
+    /// places it only uploads it, and a decoded copy is held for one second, one at a time.
+    /// </summary>
+    public const float ReadAheadLead = 1f;
+
+    static string Background(int n) => "LoadImage/MapBG/MBG" + n;
+
+    /// <summary>
+    /// Reads the next background ahead, a little before <paramref name="layer"/> takes it in
+    /// <paramref name="placedIn"/> seconds. The picture that layer faded out from (it shows again only
+    /// after all the others) leaves memory first, so three backgrounds are never held at once.
+    /// </summary>
+    void ReadNextAhead(Image layer, float placedIn)
+    {
+        var next = Background(MapNum);
+        Invoke(() =>
+        {
+            if (layer.sprite is { } faded) Res.Release(faded);
+            Res.ReadAhead(next);
+        }, placedIn - ReadAheadLead, nameof(ReadNextAhead));
+    }
+
     void Place(Image layer, bool fadeIn)
     {
         layer.transform.position = MapStart;
-        layer.sprite = Res.LoadSprite("LoadImage/MapBG/MBG" + MapNum);
+        layer.sprite = Res.LoadSprite(Background(MapNum));
         // A missing picture leaves the layer empty rather than a white block.
         layer.enabled = layer.sprite != null;
         MapChange();
@@ -252,6 +275,8 @@ public sealed class Main_Title : Behaviour
 
     void GOtoMenu()
     {
+        // The title is left: no further background is needed.
+        CancelInvoke(nameof(ReadNextAhead));
         SE_AudioPlayer?.PlayOneShot(Res.LoadAudio("Sound/SE/SE_PressStart"));
         StartSequence(nameof(ExitScene));
     }

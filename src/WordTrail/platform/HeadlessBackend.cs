@@ -41,6 +41,9 @@ public sealed class HeadlessGraphics : IGraphics
     public void DrawQuad(Sprite? sprite, ReadOnlySpan<Vector2> corners, Vector4 uv, Color color) => QuadsThisFrame++;
     public void PushClip(Vector2 min, Vector2 max) => _clipDepth++;
     public void PopClip() => _clipDepth--;
+    /// <summary>The pictures asked to be read ahead, in order, with the clock time of the asking (tests check what came when).</summary>
+    public readonly List<(string name, double at)> ReadAheads = new();
+    public void Upcoming(Sprite picture) => ReadAheads.Add((picture.Name, Clock.PreciseTime));
 }
 
 public sealed class HeadlessInput : IInputDevice

@@ -36,6 +36,10 @@ public interface IGraphics
     void Prepare(IReadOnlyList<Sprite> pictures) { }
     /// <summary>Decodes pictures off the main thread for a frame soon, without uploading them; nothing to do by default.</summary>
     void ReadAhead(IReadOnlyList<Sprite> pictures) { }
+    /// <summary>Decodes a picture off the main thread and uploads it a little a frame, before a frame soon shows it; nothing to do by default.</summary>
+    void Upcoming(Sprite picture) { }
+    /// <summary>Lets a picture's texture go now, one the scene will not show for a good while; nothing to do by default.</summary>
+    void Release(Sprite picture) { }
 }
 
 public enum Key { Escape, Left, Right, Up, Down, Enter, Backspace, Delete, Tab, Space, V, C, Home, End, F1, F2, F3, Control }

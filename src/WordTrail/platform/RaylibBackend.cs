@@ -305,6 +305,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         // Also when nothing changed: a picture read ahead goes up as soon as it is decoded, and one
         // the frames no longer use goes.
         UploadReadAhead();
+        UploadUpcoming();
         double now = Raylib.GetTime();
         DropUnused(now);
         DropStaleSceneAhead(now);
@@ -689,7 +690,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
     }
 
     /// <summary>Whether a picture is still to be read from its file: not made in memory, uploaded, failed or being decoded.</summary>
-    bool WantsDecoding(Sprite s) => s.FilePath != null && s.Pixels == null && !_textures.ContainsKey(s) && !_failed.Contains(s) && !_decoding.ContainsKey(s);
+    bool WantsDecoding(Sprite s) => s.FilePath != null && s.Pixels == null && !_textures.ContainsKey(s) && !_failed.Contains(s) && !_decoding.ContainsKey(s) && _banding != s;
 
     /// <summary>Decodes the picture's file on a worker thread; its upload is left to this thread.</summary>
     void StartDecoding(Sprite s)
@@ -788,6 +789,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         opaque = true;
         if (s == null) return Rlgl.GetTextureIdDefault();
         if (_failed.Contains(s)) return NoTexture(out opaque);
+        if (_banding == s) UploadBands(long.MaxValue);
         if (_textures.TryGetValue(s, out var t))
         {
             opaque = t.opaque;
@@ -830,7 +832,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
             var img = d.img;
             opaque = d.opaque;
             fault = d.fault;
-            tex = img.Data != null ? Raylib.LoadTextureFromImage(img) : default;
+            tex = WholeChain(img) ? Uploaded(img) : img.Data != null ? Raylib.LoadTextureFromImage(img) : default;
             Raylib.UnloadImage(img);
             if (tex.Id != 0)
             {
@@ -923,6 +925,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         foreach (var (t, _, _) in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         ForgetReadAhead();
+        DropBands();
     }
 }
 

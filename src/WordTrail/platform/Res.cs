@@ -112,6 +112,25 @@ public static class Res
         return sprite;
     }
 
+    /// <summary>
+    /// Has a picture that a frame will show in a moment decoded on a worker thread now and uploaded a
+    /// little a frame, so that frame waits for neither. A missing picture is left for the scene that
+    /// shows it to report.
+    /// </summary>
+    public static void ReadAhead(string name)
+    {
+        if (!Sprites.TryGetValue(name, out var sprite))
+        {
+            var path = Find(name, SpriteExt);
+            if (path == null) return;
+            Sprites[name] = sprite = SpriteFromFile(name, path);
+        }
+        if (sprite != null) Engine.Backend?.Graphics.Upcoming(sprite);
+    }
+
+    /// <summary>Lets a picture the scene will not show again for a good while leave memory now (it is read again if it is shown).</summary>
+    public static void Release(Sprite picture) => Engine.Backend?.Graphics.Release(picture);
+
     /// <summary>Every sprite directly under a resource folder, in file-name order.</summary>
     public static Sprite[] LoadAllSprites(string folder)
     {

@@ -235,6 +235,45 @@ public class TitleTests : GameTest
         Assert.False(t.IsSequenceRunning("ChangeBGAni"));
     }
 
+    [Fact]
+    public void Each_next_background_is_read_ahead_a_second_before_it_is_placed_and_no_other()
+    {
+        GameRandom.Seed(SeedFor(3));
+        var r = OpenTitle();
+        var t = Title(r);
+        var asked = r.Backend.Gfx.ReadAheads;
+        var placed = new List<(string name, double at)>();
+        Sprite? on1 = null, on2 = null;
+        while (Clock.PreciseTime < 26)
+        {
+            if (t.NewBG1!.sprite != on1) placed.Add(((on1 = t.NewBG1.sprite)!.Name, Clock.PreciseTime));
+            if (t.NewBG2!.sprite != on2) placed.Add(((on2 = t.NewBG2.sprite)!.Name, Clock.PreciseTime));
+            r.Frame();
+        }
+        Assert.Equal(new[] { 3, 4, 5, 6, 1, 2 }.Select(n => "LoadImage/MapBG/MBG" + n), placed.Select(p => p.name));
+        // The first is decoded while the window opens; each later one a second before its step, and
+        // nothing after the last.
+        Assert.Equal(placed.Skip(1).Select(p => p.name), asked.Select(a => a.name));
+        for (int i = 0; i < asked.Count; i++)
+        {
+            double lead = placed[i + 1].at - asked[i].at;
+            Assert.True(Math.Abs(lead - Main_Title.ReadAheadLead) < 0.05, $"{asked[i].name} read ahead {lead:0.000} s before it was placed");
+        }
+    }
+
+    [Fact]
+    public void Leaving_the_title_reads_no_further_background_ahead()
+    {
+        Prefs.SetString(PrefKeys.RoleName, "Amy");
+        var r = OpenTitle();
+        // Tapped just before the next background would be read ahead; the title fades out past that time.
+        r.Advance(2.7);
+        r.Tap("TapStart");
+        r.Advance(0.6);
+        Assert.NotEqual("Scene_Title", r.Scene!.Name);
+        Assert.Empty(r.Backend.Gfx.ReadAheads);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 700)]

@@ -91,10 +91,13 @@ public class PictureWindowTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(".png", 200, -1)]
-    [InlineData(PictureFile.Extension, 200, -1)]
-    [InlineData(PictureFile.Extension, 0, 4000)]
-    public void A_picture_that_cannot_be_decoded_is_left_off_and_reported_and_hides_nothing_under_it(string ext, int cutAt, int changeAt)
+    [InlineData(".png", 200, -1, false)]
+    [InlineData(PictureFile.Extension, 200, -1, false)]
+    [InlineData(PictureFile.Extension, 0, 4000, false)]
+    // Read ahead and uploaded a band a frame before the scene shows it.
+    [InlineData(".png", 200, -1, true)]
+    [InlineData(PictureFile.Extension, 0, 4000, true)]
+    public void A_picture_that_cannot_be_decoded_is_left_off_and_reported_and_hides_nothing_under_it(string ext, int cutAt, int changeAt, bool readAhead)
     {
         Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplay);
         // A real picture's file cut short (its header still reads, its pixels do not) or with one byte changed.
@@ -114,8 +117,15 @@ public class PictureWindowTests : IDisposable
             // Over the whole window, where a picture that decoded would hide everything under it.
             canvas.Image("Cut", "LoadImage/Cut").Stretch();
         });
+        SceneManager.Register("Test_Before", _ => { });
         using var backend = new RaylibBackend(540, 960, "pictures", hidden: true);
-        Engine.Start(backend, "Test_CutPicture");
+        Engine.Start(backend, readAhead ? "Test_Before" : "Test_CutPicture");
+        if (readAhead)
+        {
+            Res.ReadAhead("LoadImage/Cut");
+            for (int i = 0; i < 20; i++) { Thread.Sleep(5); Engine.Frame(1 / 60.0); }
+            SceneManager.LoadScene("Test_CutPicture");
+        }
         for (int i = 0; i < 3; i++) Engine.Frame(1 / 60.0);
         var shot = Path.Combine(_dir, "shot.png");
         backend.RequestScreenshot(shot);
