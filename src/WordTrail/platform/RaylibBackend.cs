@@ -509,6 +509,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
     {
         if (_haveFrame) Raylib.UnloadRenderTexture(_frame);
         _haveFrame = _frameCurrent = _backCurrent = false;
+        DropSamples();
     }
 
     /// <summary>Copies the kept picture to the window.</summary>
@@ -604,6 +605,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
             c.Texture = TextureOf(c.Sprite, out bool opaque);
             c.Opaque = opaque && c.Alpha == 255;
         }
+        KeepStill(area, width, height);
         // What an opaque picture over the whole area hides needs no drawing, nor does the clear under it.
         int start = Damage.CoverStart(_cmds.AsSpan(0, _count), area);
         var clip = area;
@@ -634,22 +636,28 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
                 if (c.Opaque) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
                 blending = !c.Opaque;
             }
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(c.Texture);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub((byte)(c.Rgba >> 24), (byte)(c.Rgba >> 16), (byte)(c.Rgba >> 8), (byte)c.Rgba);
-            // Raylib's quads run top-left, bottom-left, bottom-right, top-right on screen.
-            Rlgl.TexCoord2f(c.Uv.X, c.Uv.Y); Rlgl.Vertex2f(c.D.X, c.D.Y);
-            Rlgl.TexCoord2f(c.Uv.X, c.Uv.W); Rlgl.Vertex2f(c.A.X, c.A.Y);
-            Rlgl.TexCoord2f(c.Uv.Z, c.Uv.W); Rlgl.Vertex2f(c.B.X, c.B.Y);
-            Rlgl.TexCoord2f(c.Uv.Z, c.Uv.Y); Rlgl.Vertex2f(c.C.X, c.C.Y);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            if (c.Kept) DrawKept(in c, width, height);
+            else Quad(in c, c.Texture);
         }
         Rlgl.DrawRenderBatchActive();
         LastFilled = filled;
         if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableScissorTest();
+    }
+
+    static void Quad(in DrawCmd c, uint texture)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub((byte)(c.Rgba >> 24), (byte)(c.Rgba >> 16), (byte)(c.Rgba >> 8), (byte)c.Rgba);
+        // Raylib's quads run top-left, bottom-left, bottom-right, top-right on screen.
+        Rlgl.TexCoord2f(c.Uv.X, c.Uv.Y); Rlgl.Vertex2f(c.D.X, c.D.Y);
+        Rlgl.TexCoord2f(c.Uv.X, c.Uv.W); Rlgl.Vertex2f(c.A.X, c.A.Y);
+        Rlgl.TexCoord2f(c.Uv.Z, c.Uv.W); Rlgl.Vertex2f(c.B.X, c.B.Y);
+        Rlgl.TexCoord2f(c.Uv.Z, c.Uv.Y); Rlgl.Vertex2f(c.C.X, c.C.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Clips to window pixels: in the kept picture rows count from the top, in the window from the bottom.</summary>
