@@ -23,8 +23,8 @@ internal sealed unsafe partial class RaylibGraphics
     const int MaxKept = 8;
 
     /// <summary>
-    /// Frames drawn whole in a row before anything is kept: a fade or an opening frame is over before
-    /// the samples would pay for their picture; a background that keeps moving is not.
+    /// Frames in a row drawn whole over a moving background before anything is kept: a short change is
+    /// over before the samples would pay for their picture; a background that keeps moving is not.
     /// </summary>
     internal const int WholeFramesFirst = 30;
 
@@ -47,15 +47,21 @@ internal sealed unsafe partial class RaylibGraphics
     public int StepsSampled { get; private set; }
 
     /// <summary>
-    /// Marks the steps of a frame drawn whole that are drawn from kept samples, sampling those kept for
-    /// the first time: a large blended picture from a file that the shown frame drew in the same place,
-    /// where no other kept picture of this frame lies.
+    /// Marks the steps of a frame drawn whole over a moving background that are drawn from kept samples,
+    /// sampling those kept for the first time: a large blended picture from a file that the shown frame
+    /// drew in the same place, where no other kept picture of this frame lies. Over a still background
+    /// (a fade, a panel sliding in) nothing is kept: such frames end soon, and the picture is not worth
+    /// its memory.
     /// </summary>
-    void KeepStill(ScreenBox area, int width, int height)
+    /// <param name="cover">The opaque step that covers the area, -1 when none does.</param>
+    void KeepStill(ScreenBox area, int cover, int width, int height)
     {
         StepsFromKept = 0;
+        bool sameSteps = _shownCount == _count;
+        // Counted over a moving background; a frame drawn in part ends the run, a still one drawn whole does not.
         bool whole = area == new ScreenBox(0, 0, width, height);
-        _wholeRun = whole ? _wholeRun + 1 : 0;
+        if (!whole) _wholeRun = 0;
+        else if (cover >= 0 && sameSteps && !_shown[cover].Equals(_cmds[cover])) _wholeRun++;
         double now = Raylib.GetTime();
         if (_haveSamples && now - _lastKept > KeptFor) DropSamples();
         if (!KeepSamples || _samplesFailed || _wholeRun < WholeFramesFirst || !CanKeepSamples()) return;
@@ -63,7 +69,6 @@ internal sealed unsafe partial class RaylibGraphics
         if (_haveSamples && (_samples.Texture.Width != width || _samples.Texture.Height != height)) DropSamples();
         _keptFrame++;
         _toSample.Clear();
-        bool sameSteps = _shownCount == _count;
         for (int i = 0; i < _count; i++)
         {
             ref var c = ref _cmds[i];

@@ -605,9 +605,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
             c.Texture = TextureOf(c.Sprite, out bool opaque);
             c.Opaque = opaque && c.Alpha == 255;
         }
-        KeepStill(area, width, height);
         // What an opaque picture over the whole area hides needs no drawing, nor does the clear under it.
         int start = Damage.CoverStart(_cmds.AsSpan(0, _count), area);
+        KeepStill(area, start, width, height);
         var clip = area;
         Scissor(area);
         if (start < 0)

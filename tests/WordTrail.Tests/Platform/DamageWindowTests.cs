@@ -12,7 +12,7 @@ public class DamageWindowTests : IDisposable
 {
     const int W = 540, H = 960;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "wt-damage-" + Guid.NewGuid().ToString("N"));
-    Transform? _box, _big, _drift, _cat, _words;
+    Transform? _box, _big, _drift, _cat, _words, _veil;
 
     public DamageWindowTests()
     {
@@ -38,6 +38,7 @@ public class DamageWindowTests : IDisposable
             canvas.Image("Logo", "UI/Title/Logo", new(0, 300));
             _cat = canvas.Image("Cat", "UI/Cat/Cat_Run1", new(0, -200)).transform;
             _words = canvas.Text("Words", "繁體中文 简体中文", new(0, -500), 44, 640).transform;
+            _veil = canvas.Rect("Veil", new Color(0, 0, 0, 0.2f), default, new(700, 1000)).transform;
         });
     }
 
@@ -211,7 +212,17 @@ public class DamageWindowTests : IDisposable
             for (int i = 0; i < kept.Length; i++) if (kept[i] != sampled[i]) differ++;
             Assert.True(differ == 0, $"{what}: {differ} bytes differ from the pictures sampled");
         }
-        // Nothing is kept while a run of frames drawn whole may yet end (a fade).
+        // A veil fading over a still background is drawn whole, but it ends soon: nothing is kept.
+        var veil = _veil!.gameObject.GetComponent<Image>()!;
+        for (int i = 0; i < RaylibGraphics.WholeFramesFirst + 10; i++)
+        {
+            veil.color = new Color(0, 0, 0, 0.2f + i * 0.01f);
+            Engine.Frame(1 / 60.0);
+        }
+        Assert.Equal(new ScreenBox(0, 0, W, H), gfx.LastDrawn);
+        Assert.Equal(0, gfx.StepsSampled);
+        _veil.gameObject.SetActive(false);
+        // Nor while a run of frames drawn whole over the moving background may yet end.
         for (int i = 0; i < RaylibGraphics.WholeFramesFirst - 2; i++) Step();
         Skip.IfNot(gfx.KeepsSamples, "samples are kept only under the software renderer");
         Assert.Equal(new ScreenBox(0, 0, W, H), gfx.LastDrawn);
