@@ -198,7 +198,33 @@ internal sealed unsafe partial class RaylibGraphics
     {
         if (!_askedClipControl && ClipControl == null) ClipControl = FindClipControl();
         _askedClipControl = true;
-        return ClipControl != null && (_softwareRenderer ??= Renderer().Contains("llvmpipe", StringComparison.OrdinalIgnoreCase));
+        return ClipControl != null && _windowBits == 8 && SoftwareRenderer;
+    }
+
+    internal static bool SoftwareRenderer => _softwareRenderer ??= Renderer().Contains("llvmpipe", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Bits of each colour in the window's buffer, asked with it bound (0 where the GL cannot say or they
+    /// differ). The kept samples hold eight: with fewer in the window, blending them would round twice.
+    /// </summary>
+    int _windowBits;
+
+    static int WindowColourBits()
+    {
+        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var rl)
+            || !NativeLibrary.TryGetExport(rl, "glad_glGetFramebufferAttachmentParameteriv", out var entry)) return 0;
+        var get = *(delegate* unmanaged<uint, uint, uint, int*, void>*)entry;
+        if (get == null) return 0;
+        const uint Framebuffer = 0x8D40, BackLeft = 0x0402, RedSize = 0x8212;
+        int bits = 0;
+        for (uint channel = 0; channel < 3; channel++)
+        {
+            int v = 0;
+            get(Framebuffer, BackLeft, RedSize + channel, &v);
+            if (channel > 0 && v != bits) return 0;
+            bits = v;
+        }
+        return bits;
     }
 
     /// <summary>Whether samples are kept with this GL (tests).</summary>

@@ -336,7 +336,11 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
     /// <returns>True when the frame reached the screen here (the window's buffer is kept: no swap then).</returns>
     public bool Present(bool changed, bool whole, int width, int height)
     {
-        if (_framesPresented++ == 0) FindWindowCopy();
+        if (_framesPresented++ == 0)
+        {
+            FindWindowCopy();
+            _windowBits = WindowColourBits();
+        }
         if (CopySubBuffer != null && KeepInWindow) return PresentInWindow(changed, whole, width, height);
         PresentThroughFrame(changed, whole, width, height);
         return false;

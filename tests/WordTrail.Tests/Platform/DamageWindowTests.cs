@@ -224,7 +224,8 @@ public class DamageWindowTests : IDisposable
         _veil.gameObject.SetActive(false);
         // Nor while a run of frames drawn whole over the moving background may yet end.
         for (int i = 0; i < RaylibGraphics.WholeFramesFirst - 2; i++) Step();
-        Skip.IfNot(gfx.KeepsSamples, "samples are kept only under the software renderer");
+        Skip.IfNot(RaylibGraphics.SoftwareRenderer, "samples are kept only under the software renderer");
+        Assert.True(gfx.KeepsSamples, "the software renderer's window keeps no samples");
         Assert.Equal(new ScreenBox(0, 0, W, H), gfx.LastDrawn);
         Assert.Equal(0, gfx.StepsSampled);
         for (int i = 0; i < 5; i++) Step();
