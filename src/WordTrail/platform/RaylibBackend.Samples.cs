@@ -23,10 +23,11 @@ internal sealed unsafe partial class RaylibGraphics
     const int MaxKept = 8;
 
     /// <summary>
-    /// Frames in a row drawn whole over a moving background before anything is kept: a short change is
-    /// over before the samples would pay for their picture; a background that keeps moving is not.
+    /// Frames in a row drawn whole over a moving background before anything new is kept: a fade, a
+    /// scroll or a flick is over before the samples would pay for their picture and the frame that makes
+    /// them; a background that keeps moving is not.
     /// </summary>
-    internal const int WholeFramesFirst = 30;
+    internal const int WholeFramesFirst = 60;
 
     /// <summary>Seconds without a kept step before the samples' picture goes.</summary>
     const double KeptFor = 2.0;
@@ -58,13 +59,15 @@ internal sealed unsafe partial class RaylibGraphics
     {
         StepsFromKept = 0;
         bool sameSteps = _shownCount == _count;
-        // Counted over a moving background; a frame drawn in part ends the run, a still one drawn whole does not.
         bool whole = area == new ScreenBox(0, 0, width, height);
-        if (!whole) _wholeRun = 0;
-        else if (cover >= 0 && sameSteps && !_shown[cover].Equals(_cmds[cover])) _wholeRun++;
+        bool moving = whole && cover >= 0 && sameSteps && !_shown[cover].Equals(_cmds[cover]);
+        _wholeRun = moving ? _wholeRun + 1 : 0;
         double now = Raylib.GetTime();
         if (_haveSamples && now - _lastKept > KeptFor) DropSamples();
-        if (!KeepSamples || _samplesFailed || _wholeRun < WholeFramesFirst || !CanKeepSamples()) return;
+        // What is kept already is drawn from its samples in any frame drawn whole.
+        if (!KeepSamples || _samplesFailed || !whole || (!_haveSamples && _wholeRun < WholeFramesFirst) || !CanKeepSamples()) return;
+        // A frame drawn whole into the kept frame changed little (its background is still): nothing new then.
+        bool keepNew = _wholeRun >= WholeFramesFirst && !_intoFrame;
         // A resize leaves the samples at the old size: all are made again.
         if (_haveSamples && (_samples.Texture.Width != width || _samples.Texture.Height != height)) DropSamples();
         _keptFrame++;
@@ -79,7 +82,7 @@ internal sealed unsafe partial class RaylibGraphics
             if (k < 0)
             {
                 // Only what stayed as it was is worth keeping: a picture that changes every frame is not.
-                if (!sameSteps || !_shown[i].Equals(c) || !Free(box)) continue;
+                if (!keepNew || !sameSteps || !_shown[i].Equals(c) || !Free(box)) continue;
                 int oldest = _kept.Count < MaxKept ? -1 : OldestKept();
                 if (oldest >= 0 && _kept[oldest].frame == _keptFrame) continue;
                 if (!MakeSamples(width, height)) return;
@@ -118,18 +121,13 @@ internal sealed unsafe partial class RaylibGraphics
         return oldest;
     }
 
-    /// <summary>Draws the new kept steps into the kept picture: their places cleared, then each drawn without blending.</summary>
+    /// <summary>Draws the new kept steps into the kept picture (from a frame drawn to the window): their places cleared, then each drawn without blending.</summary>
     void Sample(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        bool intoFrame = _intoFrame;
-        // In the kept frame the rows already run as the window's; otherwise they are turned the same way.
-        if (intoFrame) Rlgl.EnableFramebuffer(_samples.Id);
-        else
-        {
-            Raylib.BeginTextureMode(_samples);
-            ClipControl(UpperLeft, NegativeOneToOne);
-        }
+        // Rows top-down, turned as the window's are.
+        Raylib.BeginTextureMode(_samples);
+        ClipControl(UpperLeft, NegativeOneToOne);
         _intoFrame = true;
         Rlgl.DisableColorBlend();
         foreach (int i in _toSample)
@@ -143,13 +141,9 @@ internal sealed unsafe partial class RaylibGraphics
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.DisableScissorTest();
-        _intoFrame = intoFrame;
-        if (intoFrame) Rlgl.EnableFramebuffer(_frame.Id);
-        else
-        {
-            ClipControl(LowerLeft, NegativeOneToOne);
-            Raylib.EndTextureMode();
-        }
+        _intoFrame = false;
+        ClipControl(LowerLeft, NegativeOneToOne);
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Draws a kept step from its samples: its bounds, one texel a pixel.</summary>

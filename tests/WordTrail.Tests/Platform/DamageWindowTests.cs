@@ -198,14 +198,17 @@ public class DamageWindowTests : IDisposable
             RaylibGraphics.KeepSamples = true;
             return Read(name).Data;
         }
+        // A run of frames over the moving background, as new samples need, then a captured one.
         void SameAsSampled(string what, bool drift = true)
         {
-            if (drift) Step();
+            if (drift) for (int i = 0; i < RaylibGraphics.WholeFramesFirst; i++) Step();
             backend.RequestCaptureAsShown(Path.Combine(_dir, "kept.png"));
             if (drift) Step();
             else Engine.Frame(1 / 60.0);
-            // The logo and the mascot came from kept samples, the moving background from its levels.
-            Assert.True(gfx.StepsFromKept == 2, $"{what}: {gfx.StepsFromKept} pictures drawn from kept samples");
+            // The logo and the mascot came from kept samples, the moving background from its levels; a
+            // small change is drawn in part in the window, whole into a kept frame that was behind.
+            int expected = drift || keep == "picture" ? 2 : 0;
+            Assert.True(gfx.StepsFromKept == expected, $"{what}: {gfx.StepsFromKept} pictures drawn from kept samples");
             var kept = Read("kept.png").Data;
             var sampled = Sampled("sampled.png");
             int differ = 0;
@@ -243,15 +246,12 @@ public class DamageWindowTests : IDisposable
         _cat.gameObject.GetComponent<Image>()!.color = new Color(1, 0.8f, 0.8f, 0.6f);
         SameAsSampled("mascot tinted");
         _cat.gameObject.GetComponent<Image>()!.sprite = Res.LoadSprite("UI/Cat/Cat_Run2");
-        Step();
         SameAsSampled("mascot's next picture");
         // A lost kept picture: made again.
         gfx.DropFrame();
         SameAsSampled("after a lost picture");
-        // Lost again, and only a small change follows: the frame is drawn whole into the kept frame where
-        // there is one, and the samples are made again from there.
-        gfx.DropFrame();
+        // The background stops and a small change follows.
         _words!.localPosition += new Vector3(5, 0, 0);
-        SameAsSampled("a small change after a lost picture", drift: false);
+        SameAsSampled("a small change", drift: false);
     }
 }
