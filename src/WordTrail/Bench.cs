@@ -13,7 +13,8 @@ public static class Bench
 {
     const double Warmup = 1.0, Still = 3.0;
 
-    public sealed record Sample(double FirstFrameMs, double Cores, double PeakMiB);
+    /// <summary>One run: also the frames shown in the measured seconds and the longest gap between two (a processor figure holds only at full rate).</summary>
+    public sealed record Sample(double FirstFrameMs, double Cores, double PeakMiB, int Frames = -1, double LongestMs = -1);
 
     /// <summary>One measured view: a scene, the developer quiz context that opens it, the seconds before it is settled.</summary>
     public sealed record Case(string Label, string Scene, string? Context = null, double Warmup = Warmup);
@@ -46,8 +47,12 @@ public static class Bench
         // The bare window again with one picture over the whole window drifting as the title's do: what
         // the renderer alone spends on such a layer.
         var picture = Path.Combine(AppContext.BaseDirectory, "Resources", "LoadImage", "MapBG", "MBG1.png");
-        var pictureRuns = File.Exists(picture) ? new List<Sample>() : null;
-        int refs = pictureRuns == null ? 1 : 2;
+        // And the bare window drawing the title's own layers with the same state: what the renderer spends on the title's pictures.
+        var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var refRuns = new List<(string label, string[] args, List<Sample> runs)> { ("bare window", new[] { "--still", Pair(Warmup) }, bareRuns) };
+        if (File.Exists(picture)) refRuns.Add((PictureLabel, new[] { "--still", Pair(Warmup), "--picture", picture }, new()));
+        if (File.Exists(Path.Combine(resources, "UI", "Title", "Logo.png"))) refRuns.Add((TitleLayersLabel, new[] { "--still", Pair(Warmup), "--title", resources }, new()));
+        int refs = refRuns.Count;
         Console.WriteLine($"bench: {rounds} rounds of the bare window and {cases.Count} scene(s), the order turning each round; {Still:0} s at 60 fps each");
         Console.WriteLine($"load at start: {LoadAverage()}");
         try
@@ -61,8 +66,7 @@ public static class Bench
                     int i = (k + r) % n - refs;
                     Sample? run;
                     string label;
-                    if (i == -refs) { label = "bare window"; run = Once(bare, "--still", Pair(Warmup)); }
-                    else if (i < 0) { label = PictureLabel; run = Once(bare, "--still", Pair(Warmup), "--picture", picture); }
+                    if (i < 0) { label = refRuns[i + refs].label; run = Once(bare, refRuns[i + refs].args); }
                     else
                     {
                         var c = cases[i];
@@ -72,8 +76,8 @@ public static class Bench
                         run = Once(game, args.ToArray());
                     }
                     if (run == null) return 1;
-                    (i == -refs ? bareRuns : i < 0 ? pictureRuns! : runs[i]).Add(run);
-                    Console.WriteLine($"  round {r + 1} {label}: first frame {run.FirstFrameMs:0} ms, {run.Cores:0.00} cores, peak {run.PeakMiB:0} MiB");
+                    (i < 0 ? refRuns[i + refs].runs : runs[i]).Add(run);
+                    Console.WriteLine($"  round {r + 1} {label}: first frame {run.FirstFrameMs:0} ms, {run.Cores:0.00} cores ({run.Frames} frames, longest gap {run.LongestMs:0.0} ms), peak {run.PeakMiB:0} MiB");
                 }
             }
         }
@@ -84,17 +88,24 @@ public static class Bench
         Console.WriteLine($"load at end: {LoadAverage()}");
         Console.WriteLine();
         Console.WriteLine("medians (range), ratio to the bare window of this run");
-        Console.WriteLine($"| {"scene",-22} | {"first presented frame",-30} | {"peak RSS",-30} | {"processor at 60 fps",-32} |");
-        Console.WriteLine($"|{new string('-', 24)}|{new string('-', 32)}|{new string('-', 32)}|{new string('-', 34)}|");
-        Console.WriteLine($"| {"bare window",-22} | {Cell(bareRuns, x => x.FirstFrameMs, "0", "ms"),-30} | {Cell(bareRuns, x => x.PeakMiB, "0", "MiB"),-30} | {Cell(bareRuns, x => x.Cores, "0.00", "cores"),-32} |");
+        Console.WriteLine($"| {"scene",-22} | {"first presented frame",-30} | {"peak RSS",-30} | {"processor at 60 fps",-32} | {"frames in " + Still.ToString("0") + " s",-24} |");
+        Console.WriteLine($"|{new string('-', 24)}|{new string('-', 32)}|{new string('-', 32)}|{new string('-', 34)}|{new string('-', 26)}|");
+        Console.WriteLine($"| {"bare window",-22} | {Cell(bareRuns, x => x.FirstFrameMs, "0", "ms"),-30} | {Cell(bareRuns, x => x.PeakMiB, "0", "MiB"),-30} | {Cell(bareRuns, x => x.Cores, "0.00", "cores"),-32} | {Frames(bareRuns),-24} |");
         void Row(string label, List<Sample> g) =>
-            Console.WriteLine($"| {label,-22} | {Ratio(g, bareRuns, x => x.FirstFrameMs, "0", "ms"),-30} | {Ratio(g, bareRuns, x => x.PeakMiB, "0", "MiB"),-30} | {Ratio(g, bareRuns, x => x.Cores, "0.00", "cores"),-32} |");
-        if (pictureRuns != null) Row(PictureLabel, pictureRuns);
+            Console.WriteLine($"| {label,-22} | {Ratio(g, bareRuns, x => x.FirstFrameMs, "0", "ms"),-30} | {Ratio(g, bareRuns, x => x.PeakMiB, "0", "MiB"),-30} | {Ratio(g, bareRuns, x => x.Cores, "0.00", "cores"),-32} | {Frames(g),-24} |");
+        foreach (var (label, _, g) in refRuns.Skip(1)) Row(label, g);
         for (int i = 0; i < cases.Count; i++) Row(cases[i].Label, runs[i]);
         return 0;
     }
 
-    const string PictureLabel = "bare + 1 drifting pic";
+    const string PictureLabel = "bare + 1 drifting pic", TitleLayersLabel = "bare + title's layers";
+
+    /// <summary>Median frames shown (with their range) and the longest gap of all runs.</summary>
+    static string Frames(List<Sample> runs)
+    {
+        var v = runs.Select(x => (double)x.Frames).Order().ToArray();
+        return $"{Median(v):0} ({v[0]:0}-{v[^1]:0}), gap {runs.Max(x => x.LongestMs):0} ms";
+    }
 
     static string Pair(double warmup) => string.Create(CultureInfo.InvariantCulture, $"{warmup},{Still}");
 
@@ -127,12 +138,18 @@ public static class Bench
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        double first = -1, cores = -1, rss = -1;
+        double first = -1, cores = -1, rss = -1, longest = -1;
+        int frames = -1;
         for (string? line; (line = p.StandardOutput.ReadLine()) != null;)
         {
             if (line == "frame") first = clock.Elapsed.TotalMilliseconds;
             else if (line.StartsWith("cpu ")) cores = double.Parse(line[4..], CultureInfo.InvariantCulture);
             else if (line.StartsWith("rss ")) rss = double.Parse(line[4..], CultureInfo.InvariantCulture) / 1024;
+            else if (line.StartsWith("frames ") && line.Split(' ') is [_, var n, "longest", var gap, "ms"])
+            {
+                frames = int.Parse(n, CultureInfo.InvariantCulture);
+                longest = double.Parse(gap, CultureInfo.InvariantCulture);
+            }
         }
         if (!p.WaitForExit(60_000)) { p.Kill(true); Console.Error.WriteLine($"bench: {Path.GetFileName(dll)} did not end"); return null; }
         if (p.ExitCode != 0 || first < 0 || cores < 0 || rss < 0)
@@ -140,7 +157,7 @@ public static class Bench
             Console.Error.WriteLine($"bench: {Path.GetFileName(dll)} {string.Join(' ', args)} failed (exit {p.ExitCode}): {err.Result.Trim()}");
             return null;
         }
-        return new Sample(first, cores, rss);
+        return new Sample(first, cores, rss, frames, longest);
     }
 
     static string? FindBareWindow()
@@ -167,10 +184,20 @@ public static class Bench
         var proc = Process.GetCurrentProcess();
         var cpu0 = proc.TotalProcessorTime;
         clock.Restart();
-        while (clock.Elapsed.TotalSeconds < seconds && frame()) { }
+        // Frames and the longest gap between two: a frame that missed its time shows here.
+        int frames = 0;
+        double last = 0, worst = 0;
+        while (clock.Elapsed.TotalSeconds < seconds && frame())
+        {
+            double t = clock.Elapsed.TotalSeconds;
+            worst = Math.Max(worst, t - last);
+            last = t;
+            frames++;
+        }
         proc.Refresh();
         double cores = (proc.TotalProcessorTime - cpu0).TotalSeconds / clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu {cores:0.000}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {frames} longest {worst * 1000:0.0} ms"));
     }
 
     public static long PeakKiB()

@@ -41,6 +41,8 @@ internal struct DrawCmd : IEquatable<DrawCmd>
     // Filled when the frame is drawn, not part of what the frame shows.
     public uint Texture;
     public bool Opaque;
+    /// <summary>Drawn from its kept samples, at its bounds.</summary>
+    public bool Kept;
 
     public readonly byte Alpha => (byte)Rgba;
 

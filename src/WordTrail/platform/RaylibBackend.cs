@@ -339,7 +339,11 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
     /// <returns>True when the frame reached the screen here (the window's buffer is kept: no swap then).</returns>
     public bool Present(bool changed, bool whole, int width, int height)
     {
-        if (_framesPresented++ == 0) FindWindowCopy();
+        if (_framesPresented++ == 0)
+        {
+            FindWindowCopy();
+            _windowBits = WindowColourBits();
+        }
         if (CopySubBuffer != null && KeepInWindow) return PresentInWindow(changed, whole, width, height);
         PresentThroughFrame(changed, whole, width, height);
         return false;
@@ -512,6 +516,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
     {
         if (_haveFrame) Raylib.UnloadRenderTexture(_frame);
         _haveFrame = _frameCurrent = _backCurrent = false;
+        DropSamples();
     }
 
     /// <summary>Copies the kept picture to the window.</summary>
@@ -609,6 +614,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         }
         // What an opaque picture over the whole area hides needs no drawing, nor does the clear under it.
         int start = Damage.CoverStart(_cmds.AsSpan(0, _count), area);
+        KeepStill(area, start, width, height);
         var clip = area;
         Scissor(area);
         if (start < 0)
@@ -637,22 +643,28 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
                 if (c.Opaque) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
                 blending = !c.Opaque;
             }
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(c.Texture);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub((byte)(c.Rgba >> 24), (byte)(c.Rgba >> 16), (byte)(c.Rgba >> 8), (byte)c.Rgba);
-            // Raylib's quads run top-left, bottom-left, bottom-right, top-right on screen.
-            Rlgl.TexCoord2f(c.Uv.X, c.Uv.Y); Rlgl.Vertex2f(c.D.X, c.D.Y);
-            Rlgl.TexCoord2f(c.Uv.X, c.Uv.W); Rlgl.Vertex2f(c.A.X, c.A.Y);
-            Rlgl.TexCoord2f(c.Uv.Z, c.Uv.W); Rlgl.Vertex2f(c.B.X, c.B.Y);
-            Rlgl.TexCoord2f(c.Uv.Z, c.Uv.Y); Rlgl.Vertex2f(c.C.X, c.C.Y);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            if (c.Kept) DrawKept(in c, width, height);
+            else Quad(in c, c.Texture);
         }
         Rlgl.DrawRenderBatchActive();
         LastFilled = filled;
         if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableScissorTest();
+    }
+
+    static void Quad(in DrawCmd c, uint texture)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub((byte)(c.Rgba >> 24), (byte)(c.Rgba >> 16), (byte)(c.Rgba >> 8), (byte)c.Rgba);
+        // Raylib's quads run top-left, bottom-left, bottom-right, top-right on screen.
+        Rlgl.TexCoord2f(c.Uv.X, c.Uv.Y); Rlgl.Vertex2f(c.D.X, c.D.Y);
+        Rlgl.TexCoord2f(c.Uv.X, c.Uv.W); Rlgl.Vertex2f(c.A.X, c.A.Y);
+        Rlgl.TexCoord2f(c.Uv.Z, c.Uv.W); Rlgl.Vertex2f(c.B.X, c.B.Y);
+        Rlgl.TexCoord2f(c.Uv.Z, c.Uv.Y); Rlgl.Vertex2f(c.C.X, c.C.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Clips to window pixels: in the kept picture rows count from the top, in the window from the bottom.</summary>

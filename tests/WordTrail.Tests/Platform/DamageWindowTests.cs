@@ -12,7 +12,7 @@ public class DamageWindowTests : IDisposable
 {
     const int W = 540, H = 960;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "wt-damage-" + Guid.NewGuid().ToString("N"));
-    Transform? _box, _big;
+    Transform? _box, _big, _drift, _cat, _words, _veil;
 
     public DamageWindowTests()
     {
@@ -30,12 +30,23 @@ public class DamageWindowTests : IDisposable
             _big = canvas.Rect("Big", new Color(0.1f, 0.3f, 0.9f, 0.5f), new(0, 0), new(700, 1000)).transform;
             _big.gameObject.SetActive(false);
         });
+        SceneManager.Register("Test_Still", scene =>
+        {
+            var canvas = Kit.Canvas();
+            // A background moving under large soft-edged pictures that stay: each frame is drawn whole.
+            _drift = canvas.Image("BG", "LoadImage/MapBG/MBG1", default, new(1100, 1400)).transform;
+            canvas.Image("Logo", "UI/Title/Logo", new(0, 300));
+            _cat = canvas.Image("Cat", "UI/Cat/Cat_Run1", new(0, -200)).transform;
+            _words = canvas.Text("Words", "繁體中文 简体中文", new(0, -500), 44, 640).transform;
+            _veil = canvas.Rect("Veil", new Color(0, 0, 0, 0.2f), default, new(700, 1000)).transform;
+        });
     }
 
     public void Dispose()
     {
         Engine.Stop();
         RaylibGraphics.KeepInWindow = true;
+        RaylibGraphics.KeepSamples = true;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -159,5 +170,88 @@ public class DamageWindowTests : IDisposable
         Assert.Equal((w, h), (after.Width, after.Height));
         Assert.True(GameWindow.Colours(after) > 20, $"{cause}: the frame after it has {GameWindow.Colours(after)} colours");
         Assert.Equal(Read("whole.png").Data, Read("part.png").Data);
+    }
+
+    [SkippableTheory]
+    [InlineData("window")]
+    [InlineData("picture")]
+    public void Still_pictures_over_a_moving_one_are_blended_from_kept_samples_and_show_what_sampling_them_shows(string keep)
+    {
+        Skip.IfNot(GameWindow.HasDisplay, GameWindow.NoDisplay);
+        RaylibGraphics.KeepInWindow = keep == "window";
+        using var backend = new RaylibBackend(W, H, "still", hidden: true);
+        Engine.Start(backend, "Test_Still");
+        var gfx = backend.Drawing;
+        float x = 0;
+        void Step()
+        {
+            x -= 0.37f;
+            _drift!.localPosition = new Vector3(x, 0, 0);
+            Engine.Frame(1 / 60.0);
+        }
+        // The same frame drawn with the pictures sampled from their levels.
+        byte[] Sampled(string name)
+        {
+            RaylibGraphics.KeepSamples = false;
+            backend.RequestScreenshot(Path.Combine(_dir, name));
+            Engine.Frame(1 / 60.0);
+            RaylibGraphics.KeepSamples = true;
+            return Read(name).Data;
+        }
+        // A run of frames over the moving background, as new samples need, then a captured one.
+        void SameAsSampled(string what, bool drift = true)
+        {
+            if (drift) for (int i = 0; i < RaylibGraphics.WholeFramesFirst; i++) Step();
+            backend.RequestCaptureAsShown(Path.Combine(_dir, "kept.png"));
+            if (drift) Step();
+            else Engine.Frame(1 / 60.0);
+            // The logo and the mascot came from kept samples, the moving background from its levels; a
+            // small change is drawn in part in the window, whole into a kept frame that was behind.
+            int expected = drift || keep == "picture" ? 2 : 0;
+            Assert.True(gfx.StepsFromKept == expected, $"{what}: {gfx.StepsFromKept} pictures drawn from kept samples");
+            var kept = Read("kept.png").Data;
+            var sampled = Sampled("sampled.png");
+            int differ = 0;
+            for (int i = 0; i < kept.Length; i++) if (kept[i] != sampled[i]) differ++;
+            Assert.True(differ == 0, $"{what}: {differ} bytes differ from the pictures sampled");
+        }
+        // A veil fading over a still background is drawn whole, but it ends soon: nothing is kept.
+        var veil = _veil!.gameObject.GetComponent<Image>()!;
+        for (int i = 0; i < RaylibGraphics.WholeFramesFirst + 10; i++)
+        {
+            veil.color = new Color(0, 0, 0, 0.2f + i * 0.01f);
+            Engine.Frame(1 / 60.0);
+        }
+        Assert.Equal(new ScreenBox(0, 0, W, H), gfx.LastDrawn);
+        Assert.Equal(0, gfx.StepsSampled);
+        _veil.gameObject.SetActive(false);
+        // Nor while a run of frames drawn whole over the moving background may yet end.
+        for (int i = 0; i < RaylibGraphics.WholeFramesFirst - 2; i++) Step();
+        Skip.IfNot(RaylibGraphics.SoftwareRenderer, "samples are kept only under the software renderer");
+        Assert.True(gfx.KeepsSamples, "the software renderer's window keeps no samples");
+        Assert.Equal(new ScreenBox(0, 0, W, H), gfx.LastDrawn);
+        Assert.Equal(0, gfx.StepsSampled);
+        for (int i = 0; i < 5; i++) Step();
+        // What stays is sampled once, and drawn from its samples from then on.
+        int sampled = gfx.StepsSampled;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(sampled, gfx.StepsSampled);
+        SameAsSampled("kept");
+
+        // A kept picture that moves, changes colour or changes picture is sampled again where it now is.
+        _cat!.localPosition += new Vector3(13.3f, -7.1f, 0);
+        SameAsSampled("mascot moved");
+        _cat.gameObject.GetComponent<Image>()!.color = new Color(1, 0.8f, 0.8f, 0.6f);
+        SameAsSampled("mascot tinted");
+        _cat.gameObject.GetComponent<Image>()!.sprite = Res.LoadSprite("UI/Cat/Cat_Run2");
+        SameAsSampled("mascot's next picture");
+        // A lost kept picture: made again.
+        gfx.DropFrame();
+        SameAsSampled("after a lost picture");
+        // The background stops and a small change follows.
+        _words!.localPosition += new Vector3(5, 0, 0);
+        SameAsSampled("a small change", drift: false);
     }
 }
