@@ -24,7 +24,8 @@ public sealed class Options
             string? Value()
             {
                 // An option's value is the next argument, unless that is another option.
-                if (i + 1 < args.Length && !args[i + 1].StartsWith("--")) return args[++i];
+                // Ordinal: a culture's comparison would load the globalization library before the window opens.
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
             string? v;
@@ -140,8 +141,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Before the first picture or face is read.
-        Allocator.KeepLargeBlocksApart();
         var o = Options.Parse(args, out var error);
         if (o == null)
         {
@@ -150,8 +149,12 @@ public static class Program
         }
         // Asking the display takes a while; the scenes register meanwhile.
         var display = Task.Run(RaylibBackend.DisplayProblem);
-        // So is the window's back end made (the window library loads, its first types are made); it opens nothing.
+        // So is the window's back end made (the window library loads, its first types are made, the
+        // allocator is set for the pictures); it opens nothing.
         var unopened = o.Help || o.Bench ? null : Task.Run(() => RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"));
+        // The faces load and the first frame's code compiles from here on: the window waits for neither.
+        GlyphAtlas.Rasterize = true;
+        var warm = unopened == null ? Task.CompletedTask : Warmup.Start();
         Scenes.RegisterAll();
         // Listed only for the help and an unknown name: sorting them costs the window a few milliseconds.
         static List<string> DeveloperScenes() => SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
@@ -175,9 +178,7 @@ public static class Program
         if (o.Bench)
             return Bench.Run(o.Scene == null ? Bench.PlayerScenes : new[] { new Bench.Case(o.Scene, o.Scene, o.Quiz) }, o.Rounds);
 
-        // Faces load, the first frame's code compiles and the player's data is read while the window opens.
-        GlyphAtlas.Rasterize = true;
-        var warm = Warmup.Start();
+        // The player's data is read while the window opens.
         var data = Task.Run(() =>
         {
             DataFolder.Use(o.DataDir ?? DataFolder.Default());

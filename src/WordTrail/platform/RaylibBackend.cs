@@ -108,12 +108,14 @@ public sealed class RaylibBackend : IBackend
 
     RaylibBackend(int width, int height, string title, bool hidden, bool open)
     {
+        // The window library loads first, beside the display check that another thread may be making:
+        // loading it opens nothing.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (DisplayProblemNow() is string problem) throw new InvalidOperationException(problem);
         Allocator.KeepLargeBlocksApart();
         GlyphAtlas.Rasterize = true;
         Application.Headless = false;
         (_width, _height, _title) = (Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software renderer it multiplies the cost of every frame, and the
         // sprites and glyphs are filtered textures whose edges are smooth without it.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -140,9 +142,6 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         // Cards and pages turn past 90 degrees about x or y; their back faces must still draw.
         Rlgl.DisableBackfaceCulling();
-        // The sound device opens beside the first frame; the first use of sound waits for it, and a
-        // sound asked for before then (the first scene starts while the window opens) starts once it is open.
-        _audio.InitInBackground();
         _input.Poll();
         _frameStart = Raylib.GetTime();
     }
@@ -201,7 +200,10 @@ public sealed class RaylibBackend : IBackend
             if (shown) Raylib.PollInputEvents();
             else Raylib.EndDrawing();
             _lastDrawn = now;
-            FramesDrawn++;
+            // The sound device opens once the first frame is out: its libraries load on a worker, and
+            // loading them beside that frame held it up. The first use of sound waits for it, and a
+            // sound asked for before then (the first scene starts while the window opens) starts once it is open.
+            if (FramesDrawn++ == 0) _audio.InitInBackground();
         }
         else
         {

@@ -20,6 +20,8 @@ public static class Warmup
 
     public static Task Start(IEnumerable<Type>? more = null) => Task.Run(() =>
     {
+        // Before the first face is read (the window's back end sets it too, before any picture).
+        Allocator.KeepLargeBlocksApart();
         FontChain.EnsureLoaded();
         foreach (var t in more == null ? FirstFrame : FirstFrame.Concat(more)) Prepare(t);
         // The rasterizer's first glyph of each script is the slow one.
