@@ -24,7 +24,8 @@ public sealed class Options
             string? Value()
             {
                 // An option's value is the next argument, unless that is another option.
-                // Ordinal: a culture's comparison would load the globalization library before the window opens.
+                // Ordinal, and numbers below read with the invariant format alone: a culture would load the
+                // globalization library before the window opens.
                 if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
@@ -34,7 +35,7 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--rounds":
-                    if ((v = Value()) == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.Rounds) || o.Rounds is < 1 or > 100)
+                    if ((v = Value()) == null || !int.TryParse(v, NumberStyles.None, NumberFormatInfo.InvariantInfo, out o.Rounds) || o.Rounds is < 1 or > 100)
                     { error = $"--rounds needs a count from 1 to 100, not {v ?? "nothing"}"; return null; }
                     break;
                 case "--dev": o.Dev = true; break;
@@ -63,7 +64,7 @@ public sealed class Options
                     o.Screenshot = v;
                     break;
                 case "--screenshot-after":
-                    if ((v = Value()) == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.ScreenshotAfter)
+                    if ((v = Value()) == null || !double.TryParse(v, NumberStyles.Float, NumberFormatInfo.InvariantInfo, out o.ScreenshotAfter)
                         || !(o.ScreenshotAfter >= 0 && o.ScreenshotAfter <= 3600))
                     { error = $"--screenshot-after needs seconds from 0 to 3600, not {v ?? "nothing"}"; return null; }
                     break;
@@ -84,8 +85,8 @@ public sealed class Options
         w = h = 0;
         error = null;
         var parts = v.Split('x');
-        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h))
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, NumberFormatInfo.InvariantInfo, out w)
+            || !int.TryParse(parts[1], NumberStyles.None, NumberFormatInfo.InvariantInfo, out h))
         {
             error = $"--size needs WIDTHxHEIGHT in pixels, such as 540x960, not {v}";
             return false;
@@ -103,8 +104,8 @@ public sealed class Options
         a = b = 0;
         var p = v.Split(',');
         return p.Length == 2
-            && double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out a) && a >= 0 && a <= 600
-            && double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out b) && b > 0 && b <= 600;
+            && double.TryParse(p[0], NumberStyles.Float, NumberFormatInfo.InvariantInfo, out a) && a >= 0 && a <= 600
+            && double.TryParse(p[1], NumberStyles.Float, NumberFormatInfo.InvariantInfo, out b) && b > 0 && b <= 600;
     }
 
     public static string HelpText(IEnumerable<string> devScenes, string firstScene) =>
@@ -147,14 +148,6 @@ public static class Program
             Console.Error.WriteLine($"wordtrail: {error}");
             return 2;
         }
-        // Asking the display takes a while; the scenes register meanwhile.
-        var display = Task.Run(RaylibBackend.DisplayProblem);
-        // So is the window's back end made (the window library loads, its first types are made, the
-        // allocator is set for the pictures); it opens nothing.
-        var unopened = o.Help || o.Bench ? null : Task.Run(() => RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"));
-        // The faces load and the first frame's code compiles from here on: the window waits for neither.
-        GlyphAtlas.Rasterize = true;
-        var warm = unopened == null ? Task.CompletedTask : Warmup.Start();
         Scenes.RegisterAll();
         // Listed only for the help and an unknown name: sorting them costs the window a few milliseconds.
         static List<string> DeveloperScenes() => SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
@@ -170,7 +163,7 @@ public static class Program
             return 2;
         }
         // Before anything of the player's is opened: a start that cannot show a window changes nothing.
-        if (display.Result is string problem)
+        if (RaylibBackend.DisplayProblem() is string problem)
         {
             Console.Error.WriteLine($"wordtrail: {problem}");
             return 1;
@@ -178,7 +171,20 @@ public static class Program
         if (o.Bench)
             return Bench.Run(o.Scene == null ? Bench.PlayerScenes : new[] { new Bench.Case(o.Scene, o.Scene, o.Quiz) }, o.Rounds);
 
-        // The player's data is read while the window opens.
+        // The window's back end (the window library loads; it opens nothing) is made here, with no
+        // worker started yet: libraries loading side by side wait for each other, and this one and the
+        // display check are all the window waits for.
+        RaylibBackend backend;
+        try { backend = RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"wordtrail: {e.Message}");
+            return 1;
+        }
+        // The rest runs on workers while the window opens: the faces load and the first frame's code
+        // compiles, the player's data is read, then the first scene is built and started and the
+        // pictures its first frame shows are decoded.
+        var warm = Warmup.Start();
         var data = Task.Run(() =>
         {
             DataFolder.Use(o.DataDir ?? DataFolder.Default());
@@ -188,16 +194,6 @@ public static class Program
             Prefs.Open();
             Voices.Install();
         });
-        // The first scene is built, and the pictures its first frame shows decoded, while the window opens.
-        RaylibBackend backend;
-        try { backend = unopened!.GetAwaiter().GetResult(); }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
-        {
-            // The preference store was only read; nothing of the player's has been written.
-            data.Wait();
-            Console.Error.WriteLine($"wordtrail: {e.Message}");
-            return 1;
-        }
         var built = Task.Run(() =>
         {
             data.Wait();

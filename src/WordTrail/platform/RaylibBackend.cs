@@ -108,14 +108,12 @@ public sealed class RaylibBackend : IBackend
 
     RaylibBackend(int width, int height, string title, bool hidden, bool open)
     {
-        // The window library loads first, beside the display check that another thread may be making:
-        // loading it opens nothing.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (DisplayProblemNow() is string problem) throw new InvalidOperationException(problem);
         Allocator.KeepLargeBlocksApart();
         GlyphAtlas.Rasterize = true;
         Application.Headless = false;
         (_width, _height, _title) = (Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software renderer it multiplies the cost of every frame, and the
         // sprites and glyphs are filtered textures whose edges are smooth without it.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
