@@ -194,34 +194,31 @@ public static class Program
             Prefs.Open();
             Voices.Install();
         });
-        var built = Task.Run(() =>
+        using var _ = backend;
+        bool ready;
+        try
         {
-            data.Wait();
-            warm.Wait();
-            DevMode.On = o.Dev;
-            // A scene opened directly shows the stored language, face and totals, as after the title.
-            if (o.Scene != null)
+            ready = backend.OpenStarting(first, () =>
             {
-                var (w, h) = backend.WindowSize;
-                Screen.SetSize(w, h);
-                GameData.DataInitialLoad();
-                if (o.Quiz != null && !DevQuiz.Apply(o.Quiz)) return false;
-            }
-            Engine.StartAhead(backend, first);
-            if (SceneManager.Current is { } scene) backend.DecodeAhead(SceneManager.Pictures(scene));
-            return true;
-        });
-        try { backend.Open(); }
+                data.Wait();
+                warm.Wait();
+                DevMode.On = o.Dev;
+                // A scene opened directly shows the stored language, face and totals, as after the title.
+                if (o.Scene != null)
+                {
+                    var (w, h) = backend.WindowSize;
+                    Screen.SetSize(w, h);
+                    GameData.DataInitialLoad();
+                    if (o.Quiz != null && !DevQuiz.Apply(o.Quiz)) return false;
+                }
+                return true;
+            });
+        }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            // Whatever the scene's start wrote is finished before the program ends.
-            built.ContinueWith(static _ => { }).Wait();
-            backend.Dispose();
             Console.Error.WriteLine($"wordtrail: {e.Message}");
             return 1;
         }
-        using var _ = backend;
-        bool ready = built.Result;
         foreach (var pkg in FontChain.Missing)
             Console.Error.WriteLine($"wordtrail: font package {pkg} is missing; install it with: sudo apt-get install {pkg}");
         if (!ready) return 2;

@@ -144,9 +144,32 @@ public sealed class RaylibBackend : IBackend
         _frameStart = Raylib.GetTime();
     }
 
-    /// <summary>Starts decoding pictures a first frame will show (while the window opens; any thread, once, before that frame).</summary>
     /// <summary>Decodes the largest pictures of the first frame while the window opens (before the clock runs).</summary>
     public void DecodeAhead(IEnumerable<Sprite> pictures) => _gfx.ReadAhead(pictures.ToList(), asked: 0);
+
+    /// <summary>
+    /// Opens the window on this thread (which draws from then on) while, on a worker, <paramref name="prepare"/>
+    /// runs, then the first scene is built, started and drawn once unseen and the largest pictures of its
+    /// first frame are decoded; returns once both are done, false when <paramref name="prepare"/> said no.
+    /// </summary>
+    public bool OpenStarting(string firstScene, Func<bool> prepare)
+    {
+        var built = Task.Run(() =>
+        {
+            if (!prepare()) return false;
+            Engine.StartAhead(this, firstScene);
+            if (SceneManager.Current is { } scene) DecodeAhead(SceneManager.Pictures(scene));
+            return true;
+        });
+        try { Open(); }
+        catch (Exception)
+        {
+            // Whatever the scene's start wrote is finished before the caller goes on.
+            built.ContinueWith(static _ => { }).Wait();
+            throw;
+        }
+        return built.Result;
+    }
 
     Color _background;
 
