@@ -148,6 +148,14 @@ public static class Program
             Console.Error.WriteLine($"wordtrail: {error}");
             return 2;
         }
+        // Asking the display takes a while; the scenes register meanwhile.
+        var display = Task.Run(RaylibBackend.DisplayProblem);
+        // So is the window's back end made (the window library loads, its first types are made, the
+        // allocator is set for the pictures); it opens nothing.
+        var unopened = o.Help || o.Bench ? null : Task.Run(() => RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"));
+        // The faces load and the first frame's code compiles from here on: the window waits for neither.
+        GlyphAtlas.Rasterize = true;
+        var warm = unopened == null ? Task.CompletedTask : Warmup.Start();
         Scenes.RegisterAll();
         // Listed only for the help and an unknown name: sorting them costs the window a few milliseconds.
         static List<string> DeveloperScenes() => SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
@@ -163,7 +171,7 @@ public static class Program
             return 2;
         }
         // Before anything of the player's is opened: a start that cannot show a window changes nothing.
-        if (RaylibBackend.DisplayProblem() is string problem)
+        if (display.Result is string problem)
         {
             Console.Error.WriteLine($"wordtrail: {problem}");
             return 1;
@@ -171,20 +179,8 @@ public static class Program
         if (o.Bench)
             return Bench.Run(o.Scene == null ? Bench.PlayerScenes : new[] { new Bench.Case(o.Scene, o.Scene, o.Quiz) }, o.Rounds);
 
-        // The window's back end (the window library loads; it opens nothing) is made here, with no
-        // worker started yet: libraries loading side by side wait for each other, and this one and the
-        // display check are all the window waits for.
-        RaylibBackend backend;
-        try { backend = RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"); }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
-        {
-            Console.Error.WriteLine($"wordtrail: {e.Message}");
-            return 1;
-        }
-        // The rest runs on workers while the window opens: the faces load and the first frame's code
-        // compiles, the player's data is read, then the first scene is built and started and the
-        // pictures its first frame shows are decoded.
-        var warm = Warmup.Start();
+        // The player's data is read while the window opens; then, on a worker, the first scene is built
+        // and started and the pictures its first frame shows are decoded.
         var data = Task.Run(() =>
         {
             DataFolder.Use(o.DataDir ?? DataFolder.Default());
@@ -194,6 +190,15 @@ public static class Program
             Prefs.Open();
             Voices.Install();
         });
+        RaylibBackend backend;
+        try { backend = unopened!.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            // The preference store was only read; nothing of the player's has been written.
+            data.Wait();
+            Console.Error.WriteLine($"wordtrail: {e.Message}");
+            return 1;
+        }
         using var _ = backend;
         bool ready;
         try
