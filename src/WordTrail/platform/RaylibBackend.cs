@@ -811,7 +811,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
             var img = d.img;
             opaque = d.opaque;
             tex = img.Data != null ? Raylib.LoadTextureFromImage(img) : default;
-            FreeElsewhere(img);
+            Raylib.UnloadImage(img);
             if (tex.Id != 0)
             {
                 // Sprites are drawn well below their pixel size on small windows; the levels came with
@@ -829,16 +829,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphics
         }
         _textures[s] = (tex, s.Version, opaque);
         return tex.Id;
-    }
-
-    /// <summary>
-    /// Frees a decoded copy on a worker: a large one goes back to the system, and unmapping its pages
-    /// took this thread a millisecond or two per picture on a first frame.
-    /// </summary>
-    static void FreeElsewhere(Raylib_cs.Image img)
-    {
-        if (img.Data == null) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static p => Raylib.MemFree((void*)p), (nint)img.Data, preferLocal: false);
     }
 
     /// <summary>A picture that could not be decoded: nothing is drawn for it, and it hides nothing.</summary>
