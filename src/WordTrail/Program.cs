@@ -24,7 +24,9 @@ public sealed class Options
             string? Value()
             {
                 // An option's value is the next argument, unless that is another option.
-                if (i + 1 < args.Length && !args[i + 1].StartsWith("--")) return args[++i];
+                // Ordinal, and numbers below read with the invariant format alone: a culture would load the
+                // globalization library before the window opens.
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
             string? v;
@@ -33,7 +35,7 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--rounds":
-                    if ((v = Value()) == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out o.Rounds) || o.Rounds is < 1 or > 100)
+                    if ((v = Value()) == null || !int.TryParse(v, NumberStyles.None, NumberFormatInfo.InvariantInfo, out o.Rounds) || o.Rounds is < 1 or > 100)
                     { error = $"--rounds needs a count from 1 to 100, not {v ?? "nothing"}"; return null; }
                     break;
                 case "--dev": o.Dev = true; break;
@@ -62,7 +64,7 @@ public sealed class Options
                     o.Screenshot = v;
                     break;
                 case "--screenshot-after":
-                    if ((v = Value()) == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.ScreenshotAfter)
+                    if ((v = Value()) == null || !double.TryParse(v, NumberStyles.Float, NumberFormatInfo.InvariantInfo, out o.ScreenshotAfter)
                         || !(o.ScreenshotAfter >= 0 && o.ScreenshotAfter <= 3600))
                     { error = $"--screenshot-after needs seconds from 0 to 3600, not {v ?? "nothing"}"; return null; }
                     break;
@@ -83,8 +85,8 @@ public sealed class Options
         w = h = 0;
         error = null;
         var parts = v.Split('x');
-        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h))
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, NumberFormatInfo.InvariantInfo, out w)
+            || !int.TryParse(parts[1], NumberStyles.None, NumberFormatInfo.InvariantInfo, out h))
         {
             error = $"--size needs WIDTHxHEIGHT in pixels, such as 540x960, not {v}";
             return false;
@@ -102,8 +104,8 @@ public sealed class Options
         a = b = 0;
         var p = v.Split(',');
         return p.Length == 2
-            && double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out a) && a >= 0 && a <= 600
-            && double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out b) && b > 0 && b <= 600;
+            && double.TryParse(p[0], NumberStyles.Float, NumberFormatInfo.InvariantInfo, out a) && a >= 0 && a <= 600
+            && double.TryParse(p[1], NumberStyles.Float, NumberFormatInfo.InvariantInfo, out b) && b > 0 && b <= 600;
     }
 
     public static string HelpText(IEnumerable<string> devScenes, string firstScene) =>
@@ -140,8 +142,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Before the first picture or face is read.
-        Allocator.KeepLargeBlocksApart();
         var o = Options.Parse(args, out var error);
         if (o == null)
         {
@@ -150,8 +150,12 @@ public static class Program
         }
         // Asking the display takes a while; the scenes register meanwhile.
         var display = Task.Run(RaylibBackend.DisplayProblem);
-        // So is the window's back end made (the window library loads, its first types are made); it opens nothing.
+        // So is the window's back end made (the window library loads, its first types are made, the
+        // allocator is set for the pictures); it opens nothing.
         var unopened = o.Help || o.Bench ? null : Task.Run(() => RaylibBackend.Unopened(o.Width, o.Height, "WordTrail"));
+        // The faces load and the first frame's code compiles from here on: the window waits for neither.
+        GlyphAtlas.Rasterize = true;
+        var warm = unopened == null ? Task.CompletedTask : Warmup.Start();
         Scenes.RegisterAll();
         // Listed only for the help and an unknown name: sorting them costs the window a few milliseconds.
         static List<string> DeveloperScenes() => SceneManager.Names.Where(n => n.StartsWith("Dev_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
@@ -175,9 +179,8 @@ public static class Program
         if (o.Bench)
             return Bench.Run(o.Scene == null ? Bench.PlayerScenes : new[] { new Bench.Case(o.Scene, o.Scene, o.Quiz) }, o.Rounds);
 
-        // Faces load, the first frame's code compiles and the player's data is read while the window opens.
-        GlyphAtlas.Rasterize = true;
-        var warm = Warmup.Start();
+        // The player's data is read while the window opens; then, on a worker, the first scene is built
+        // and started and the pictures its first frame shows are decoded.
         var data = Task.Run(() =>
         {
             DataFolder.Use(o.DataDir ?? DataFolder.Default());
@@ -187,7 +190,6 @@ public static class Program
             Prefs.Open();
             Voices.Install();
         });
-        // The first scene is built, and the pictures its first frame shows decoded, while the window opens.
         RaylibBackend backend;
         try { backend = unopened!.GetAwaiter().GetResult(); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
@@ -197,34 +199,31 @@ public static class Program
             Console.Error.WriteLine($"wordtrail: {e.Message}");
             return 1;
         }
-        var built = Task.Run(() =>
+        using var _ = backend;
+        bool ready;
+        try
         {
-            data.Wait();
-            warm.Wait();
-            DevMode.On = o.Dev;
-            // A scene opened directly shows the stored language, face and totals, as after the title.
-            if (o.Scene != null)
+            ready = backend.OpenStarting(first, () =>
             {
-                var (w, h) = backend.WindowSize;
-                Screen.SetSize(w, h);
-                GameData.DataInitialLoad();
-                if (o.Quiz != null && !DevQuiz.Apply(o.Quiz)) return false;
-            }
-            Engine.StartAhead(backend, first);
-            if (SceneManager.Current is { } scene) backend.DecodeAhead(SceneManager.Pictures(scene));
-            return true;
-        });
-        try { backend.Open(); }
+                data.Wait();
+                warm.Wait();
+                DevMode.On = o.Dev;
+                // A scene opened directly shows the stored language, face and totals, as after the title.
+                if (o.Scene != null)
+                {
+                    var (w, h) = backend.WindowSize;
+                    Screen.SetSize(w, h);
+                    GameData.DataInitialLoad();
+                    if (o.Quiz != null && !DevQuiz.Apply(o.Quiz)) return false;
+                }
+                return true;
+            });
+        }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            // Whatever the scene's start wrote is finished before the program ends.
-            built.ContinueWith(static _ => { }).Wait();
-            backend.Dispose();
             Console.Error.WriteLine($"wordtrail: {e.Message}");
             return 1;
         }
-        using var _ = backend;
-        bool ready = built.Result;
         foreach (var pkg in FontChain.Missing)
             Console.Error.WriteLine($"wordtrail: font package {pkg} is missing; install it with: sudo apt-get install {pkg}");
         if (!ready) return 2;

@@ -43,6 +43,24 @@ public static class Engine
     {
         Start(backend, firstScene);
         Lifecycle.RunPendingStarts();
+        // Its drawing once, unseen: the texts are laid out and their glyphs made, and that code compiled,
+        // here rather than on the first frame, which then finds them made. Drawing changes nothing in
+        // the scene, and the pinned objects are placed as that frame would place them.
+        if (SceneManager.Current is { } scene)
+        {
+            Anchors.Update(scene);
+            Renderer.Draw(scene, Unseen.Graphics, gui: false);
+        }
+    }
+
+    /// <summary>Drawing that goes nowhere.</summary>
+    sealed class Unseen : IGraphics
+    {
+        public static readonly Unseen Graphics = new();
+        public void DrawQuad(Sprite? sprite, ReadOnlySpan<System.Numerics.Vector2> corners, System.Numerics.Vector4 uv, Color color) { }
+        public void PushClip(System.Numerics.Vector2 min, System.Numerics.Vector2 max) { }
+        public void PopClip() { }
+        public int QuadsThisFrame => 0;
     }
 
     /// <summary>Runs frames until the window closes or the game quits; saves the preference store at the end.</summary>
@@ -189,12 +207,13 @@ internal static class Renderer
 {
     static readonly List<IImmediateGui> Guis = new();
 
-    public static void Draw(Scene scene, IGraphics g)
+    /// <param name="gui">Whether the immediate-mode pass runs too (it reads the frame's input).</param>
+    public static void Draw(Scene scene, IGraphics g, bool gui = true)
     {
         // Drawing changes nothing in the tree, so the lists are walked as they are.
         Guis.Clear();
         foreach (var root in scene.Roots) DrawObject(root, g);
-        GUI.Pass(Guis, g);
+        if (gui) GUI.Pass(Guis, g);
     }
 
     static void DrawObject(GameObject go, IGraphics g)

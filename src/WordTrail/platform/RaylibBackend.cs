@@ -142,16 +142,36 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         // Cards and pages turn past 90 degrees about x or y; their back faces must still draw.
         Rlgl.DisableBackfaceCulling();
-        // The sound device opens beside the first frame; the first use of sound waits for it, and a
-        // sound asked for before then (the first scene starts while the window opens) starts once it is open.
-        _audio.InitInBackground();
         _input.Poll();
         _frameStart = Raylib.GetTime();
     }
 
-    /// <summary>Starts decoding pictures a first frame will show (while the window opens; any thread, once, before that frame).</summary>
     /// <summary>Decodes the largest pictures of the first frame while the window opens (before the clock runs).</summary>
     public void DecodeAhead(IEnumerable<Sprite> pictures) => _gfx.ReadAhead(pictures.ToList(), asked: 0);
+
+    /// <summary>
+    /// Opens the window on this thread (which draws from then on) while, on a worker, <paramref name="prepare"/>
+    /// runs, then the first scene is built, started and drawn once unseen and the largest pictures of its
+    /// first frame are decoded; returns once both are done, false when <paramref name="prepare"/> said no.
+    /// </summary>
+    public bool OpenStarting(string firstScene, Func<bool> prepare)
+    {
+        var built = Task.Run(() =>
+        {
+            if (!prepare()) return false;
+            Engine.StartAhead(this, firstScene);
+            if (SceneManager.Current is { } scene) DecodeAhead(SceneManager.Pictures(scene));
+            return true;
+        });
+        try { Open(); }
+        catch (Exception)
+        {
+            // Whatever the scene's start wrote is finished before the caller goes on.
+            built.ContinueWith(static _ => { }).Wait();
+            throw;
+        }
+        return built.Result;
+    }
 
     Color _background;
 
@@ -203,7 +223,10 @@ public sealed class RaylibBackend : IBackend
             if (shown) Raylib.PollInputEvents();
             else Raylib.EndDrawing();
             _lastDrawn = now;
-            FramesDrawn++;
+            // The sound device opens once the first frame is out: its libraries load on a worker, and
+            // loading them beside that frame held it up. The first use of sound waits for it, and a
+            // sound asked for before then (the first scene starts while the window opens) starts once it is open.
+            if (FramesDrawn++ == 0) _audio.InitInBackground();
         }
         else
         {

@@ -10,7 +10,8 @@ namespace WordTrail.Platform;
 /// </summary>
 public static class Warmup
 {
-    static readonly Type[] FirstFrame =
+    // Made on the worker: loading these types is part of the work the window should not wait for.
+    static Type[] FirstFrame() => new[]
     {
         typeof(Engine), typeof(Renderer), typeof(SceneManager), typeof(Scene), typeof(GameObject), typeof(Transform),
         typeof(Lifecycle), typeof(Behaviour), typeof(Graphic), typeof(Image), typeof(Text), typeof(TextLayout), typeof(QuadDraw),
@@ -20,8 +21,10 @@ public static class Warmup
 
     public static Task Start(IEnumerable<Type>? more = null) => Task.Run(() =>
     {
+        // Before the first face is read (the window's back end sets it too, before any picture).
+        Allocator.KeepLargeBlocksApart();
         FontChain.EnsureLoaded();
-        foreach (var t in more == null ? FirstFrame : FirstFrame.Concat(more)) Prepare(t);
+        foreach (var t in more == null ? FirstFrame() : FirstFrame().Concat(more)) Prepare(t);
         // The rasterizer's first glyph of each script is the slow one.
         foreach (var ch in "Wt字") GlyphAtlas.Get(ch, 40);
     });
