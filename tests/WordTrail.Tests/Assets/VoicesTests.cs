@@ -47,6 +47,7 @@ public sealed class VoicesTests : IDisposable
     {
         Voices.WaitIdle(TimeSpan.FromSeconds(10));
         Res.GeneratedAudio = null;
+        Res.UseDefaultRoot();
         Voices.EspeakPath = null;
         Voices.Reset();
         try { Directory.Delete(_dir, true); } catch (IOException) { }

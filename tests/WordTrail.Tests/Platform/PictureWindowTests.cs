@@ -13,6 +13,9 @@ public class PictureWindowTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "wt-pictures-" + Guid.NewGuid().ToString("N"));
 
+    // The packaged pictures, whatever root a test before this one left behind.
+    public PictureWindowTests() => Res.UseDefaultRoot();
+
     public void Dispose()
     {
         Engine.Stop();
