@@ -23,10 +23,22 @@ public class QuizFrameAllocationTests : GameTest
         // The next one, its clock slowed so it stays open: the time text still changes every few frames.
         g.TimeRate = 0.5f;
         r.Frames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        r.Frames(600);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(g.IsOpen);
-        Assert.True(bytes == 0, $"{bytes} B over 600 frames");
+        // Framework code first runs unoptimised and may allocate where its optimised form (compiled on a
+        // background thread, later on a loaded machine) does not; a frame that allocates fails every window.
+        var windows = new List<long>();
+        for (int w = 0; w < 5 && (windows.Count == 0 || windows[^1] != 0); w++)
+        {
+            if (w > 0)
+            {
+                Thread.Sleep(200);
+                // The same stretch of the clock again, so the question stays open.
+                g.NowTime = g.MaxTime;
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            r.Frames(600);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(g.IsOpen);
+        }
+        Assert.True(windows[^1] == 0, $"B over each 600 frames: {string.Join(", ", windows)}");
     }
 }
