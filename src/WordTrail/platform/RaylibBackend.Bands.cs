@@ -203,7 +203,8 @@ internal sealed unsafe partial class RaylibGraphics
         public static readonly delegate* unmanaged<int, int, void> PixelStorei = (delegate* unmanaged<int, int, void>)Entry("glPixelStorei");
         public static readonly bool Found = GenTextures != null && BindTexture != null && TexStorage2D != null && TexParameteri != null && SubImage != null && PixelStorei != null;
 
-        static nint Entry(string name) =>
+        /// <summary>The entry the window library's loader found for a GL function (0 where it has none or the library is missing).</summary>
+        public static nint Entry(string name) =>
             NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var rl)
             && NativeLibrary.TryGetExport(rl, "glad_" + name, out var entry) ? *(nint*)entry : 0;
     }

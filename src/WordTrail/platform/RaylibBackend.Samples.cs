@@ -205,9 +205,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     static int WindowColourBits()
     {
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var rl)
-            || !NativeLibrary.TryGetExport(rl, "glad_glGetFramebufferAttachmentParameteriv", out var entry)) return 0;
-        var get = *(delegate* unmanaged<uint, uint, uint, int*, void>*)entry;
+        var get = (delegate* unmanaged<uint, uint, uint, int*, void>)Gl.Entry("glGetFramebufferAttachmentParameteriv");
         if (get == null) return 0;
         const uint Framebuffer = 0x8D40, BackLeft = 0x0402, RedSize = 0x8212;
         int bits = 0;
@@ -227,9 +225,7 @@ internal sealed unsafe partial class RaylibGraphics
     /// <summary>The GL's renderer name ("" where it cannot be asked).</summary>
     static string Renderer()
     {
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var rl)
-            || !NativeLibrary.TryGetExport(rl, "glad_glGetString", out var getString)) return "";
-        var glGetString = *(delegate* unmanaged<uint, byte*>*)getString;
+        var glGetString = (delegate* unmanaged<uint, byte*>)Gl.Entry("glGetString");
         return glGetString == null ? "" : Marshal.PtrToStringUTF8((nint)glGetString(0x1F01)) ?? "";
     }
 }
